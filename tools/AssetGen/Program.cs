@@ -1,0 +1,2 @@
+Console.Error.WriteLine("not built yet");
+return 2;
