@@ -313,11 +313,11 @@ public abstract partial class Tween
 
     private protected virtual void KillChildren() { }
 
-    public override string ToString() => Target switch
+    public override string ToString()
     {
-        null => GetType().Name,
-        _ => $"{GetType().Name} on {Target}",
-    };
+        var kind = this is Sequence ? "sequence" : "tween";
+        return Target is null ? kind : $"{kind} on {Target}";
+    }
 }
 
 /// <summary>The entry point on the current runtime, for the system's code.</summary>
