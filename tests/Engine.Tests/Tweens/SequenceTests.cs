@@ -250,4 +250,40 @@ public class SequenceTests
         Assert.Equal(1f, v);
         Assert.Contains(t.Rt.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("inside a sequence"));
     }
+
+    [Fact]
+    public void A_nested_tween_takes_its_delay_and_loops_into_the_sequence()
+    {
+        using var t = new TestRuntime();
+        var v = -1f;
+        var ends = new List<long>();
+        var seq = Tween.Sequence()
+            .Append(Tween.Value(0f, 10f, 0.5f, x => v = x).SetEase(Ease.Linear).SetDelay(0.25f).SetLoops(2, LoopType.Yoyo))
+            .AppendCallback(() => ends.Add(t.Rt.Clock.Frame));
+        Assert.Equal(1.25f, seq.Duration);
+        var values = new List<float>();
+        for (var i = 0; i < 5; i++)
+        {
+            t.Step(15);
+            values.Add(MathF.Round(v, 3));
+        }
+        Assert.Equal(new[] { 0f, 5f, 10f, 5f, 0f }, values);
+        Assert.Equal(new long[] { 75 }, ends);
+    }
+
+    [Fact]
+    public void A_yoyo_pass_plays_a_looping_inner_sequence_backwards()
+    {
+        using var t = new TestRuntime();
+        var rect = t.Make("A").Transform;
+        var inner = Tween.Sequence().Append(rect.TweenMoveX(10, 0.5f).SetEase(Ease.Linear)).SetLoops(2);
+        Tween.Sequence().Append(inner).SetLoops(2, LoopType.Yoyo);
+        var values = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            t.Step(15);
+            values.Add(MathF.Round(rect.AnchoredPosition.X, 3));
+        }
+        Assert.Equal(new[] { 5f, 0f, 5f, 10f, 5f, 0f, 5f, 0f }, values);
+    }
 }
