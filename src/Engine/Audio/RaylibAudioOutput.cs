@@ -21,6 +21,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the default sound device; null with the reason when there is none.</summary>
     public static RaylibAudioOutput? TryOpen(out string reason)
     {
+        if (!MaySoundDeviceExist())
+        {
+            reason = "no sound card or sound server found";
+            return null;
+        }
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -38,6 +43,27 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
         reason = "";
         return new RaylibAudioOutput();
+    }
+
+    /// <summary>
+    /// False when Linux shows neither a sound card nor a sound server socket, so the device is not even tried (the
+    /// sound libraries would fill the standard error with their failures).
+    /// </summary>
+    private static bool MaySoundDeviceExist()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtimeDir)
+            && (File.Exists(System.IO.Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(System.IO.Path.Combine(runtimeDir, "pipewire-0"))))
+            return true;
+        try
+        {
+            const string cards = "/proc/asound/cards";
+            return File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     private sealed class NativeClip
