@@ -44,7 +44,13 @@ public sealed class AudioSystem
     /// <summary>Loads a clip from a file once; later calls with the same path share it. Null (logged) when unreadable.</summary>
     public AudioClip? LoadClip(string path)
     {
-        var full = System.IO.Path.GetFullPath(path);
+        string full;
+        try { full = System.IO.Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"[Audio] not a sound path: '{path}' ({e.Message})");
+            return null;
+        }
         if (_byFile.TryGetValue(full, out var known)) return known;
         var clip = AudioClip.Load(full);
         if (clip is not null) _byFile[full] = clip;
