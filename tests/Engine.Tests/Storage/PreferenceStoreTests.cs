@@ -239,4 +239,33 @@ public sealed class PreferenceStoreTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void Mixed_writes_type_changes_and_deletions_reload_as_they_were_left()
+    {
+        var rng = new Random(7);
+        var model = new Dictionary<string, object>();
+        using (var t = Start())
+        {
+            var p = t.Rt.Prefs;
+            for (var step = 0; step < 3000; step++)
+            {
+                var key = "k" + rng.Next(200);
+                switch (rng.Next(4))
+                {
+                    case 0: p.SetInt(key, step); model[key] = step; break;
+                    case 1: p.SetFloat(key, step + 0.25f); model[key] = step + 0.25f; break;
+                    case 2: p.SetString(key, "s" + step); model[key] = "s" + step; break;
+                    default: p.DeleteKey(key); model.Remove(key); break;
+                }
+                if (step % 500 == 0) p.Save();
+            }
+            p.Save();
+        }
+        using (var t = Start())
+        {
+            Assert.Equal(model.Count, t.Rt.Prefs.Count);
+            foreach (var (key, value) in model) Assert.Equal(value, t.Rt.Prefs.GetValue(key));
+        }
+    }
 }
