@@ -62,15 +62,14 @@ public sealed class HttpService : IDisposable
         url ??= "";
         var request = new HttpRequest(method, url);
         var call = new Call(request, method.ToUpperInvariant(), url, headers, body, TimeoutOf(timeoutSeconds), done, textureDone);
-        string? refusal = null;
         Uri? uri = null;
-        if (_disposed) refusal = "the app is closing";
-        else if (!TryParseAddress(url, out uri, out refusal)) { }
-        else if (_rt.Device.Reachability == NetworkReachability.NotReachable) refusal = "offline";
-        else refusal = CheckHeaders(headers);
+        var refusal = _disposed ? "the app is closing"
+            : !TryParseAddress(url, out uri) ? "only absolute http and https addresses can be requested"
+            : _rt.Device.Reachability == NetworkReachability.NotReachable ? "offline"
+            : CheckHeaders(headers);
         if (refusal is not null || uri is null)
         {
-            var reply = new HttpReply(call.Method, url, 0, refusal ?? "bad address");
+            var reply = new HttpReply(call.Method, url, 0, refusal ?? "the app is closing");
             _rt.Queue.Post(() => Complete(call, reply, null));
             return request;
         }
@@ -81,16 +80,11 @@ public sealed class HttpService : IDisposable
     private static TimeSpan TimeoutOf(double seconds) =>
         TimeSpan.FromSeconds(double.IsNaN(seconds) || seconds <= 0 ? DefaultTimeoutSeconds : Math.Min(seconds, LongestTimeoutSeconds));
 
-    private static bool TryParseAddress(string url, out Uri? uri, out string? error)
+    private static bool TryParseAddress(string url, out Uri? uri)
     {
-        error = null;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            uri = null;
-            error = "only absolute http and https addresses can be requested";
-            return false;
-        }
-        return true;
+        if (Uri.TryCreate(url, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) return true;
+        uri = null;
+        return false;
     }
 
     private static string? CheckHeaders(IReadOnlyDictionary<string, string>? headers)
