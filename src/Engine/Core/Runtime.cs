@@ -196,3 +196,9 @@ public sealed partial class Runtime
         _logLines.Add((level, text));
     }
 }
+
+public sealed partial class Runtime
+{
+    /// <summary>Per-run slots of the system's singletons, keyed by their class (so parallel runtimes never share one).</summary>
+    public Dictionary<Type, object?> SingletonSlots { get; } = new();
+}

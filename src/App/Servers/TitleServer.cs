@@ -1,0 +1,164 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace App.Servers;
+
+/// <summary>How the title server misbehaves on purpose (tests).</summary>
+public sealed class ServerFaults
+{
+    /// <summary>Wait this long before answering.</summary>
+    public TimeSpan Delay { get; set; }
+    /// <summary>Answer with this status instead of 200 (the body is still the file's).</summary>
+    public int? Status { get; set; }
+    /// <summary>Send only this many bytes of the body (the length header still promises all of it), then close.</summary>
+    public int? TruncateAt { get; set; }
+    /// <summary>Close the connection without answering.</summary>
+    public bool Reset { get; set; }
+    /// <summary>Never answer (until the server stops).</summary>
+    public bool Hang { get; set; }
+    /// <summary>Serve this body instead of the file.</summary>
+    public byte[]? Body { get; set; }
+}
+
+/// <summary>
+/// A small HTTP server on 127.0.0.1 that serves a folder of a title (its remote documents, and later the house ad and
+/// the file API) so that play without the internet goes through real downloads. Paths resolve only inside the folder.
+/// </summary>
+public sealed class TitleServer : IDisposable
+{
+    private readonly TcpListener _listener;
+    private readonly string _root;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _loop;
+    private int _requests;
+
+    public TitleServer(string root, int port = 0)
+    {
+        _root = Path.GetFullPath(root);
+        _listener = new TcpListener(IPAddress.Loopback, port);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _loop = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+    public string BaseUrl => $"http://127.0.0.1:{Port}/";
+    public ServerFaults Faults { get; } = new();
+    public int RequestCount => Volatile.Read(ref _requests);
+
+    /// <summary>Extra routes (path without query → handler returning status, content type and body), for later services.</summary>
+    public Func<string, IReadOnlyDictionary<string, string>, (int Status, string ContentType, byte[] Body)?>? Handler { get; set; }
+
+    public string UrlOf(string relativePath) => BaseUrl + relativePath.TrimStart('/');
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) when (_stop.IsCancellationRequested) { return; }
+            catch (SocketException) { continue; }
+            catch (ObjectDisposedException) { return; }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var (path, headers) = await ReadRequest(stream);
+                if (path is null) return;
+                Interlocked.Increment(ref _requests);
+                var faults = Faults;
+                if (faults.Hang)
+                {
+                    try { await Task.Delay(Timeout.Infinite, _stop.Token); } catch (OperationCanceledException) { }
+                    return;
+                }
+                if (faults.Delay > TimeSpan.Zero)
+                {
+                    try { await Task.Delay(faults.Delay, _stop.Token); } catch (OperationCanceledException) { return; }
+                }
+                if (faults.Reset)
+                {
+                    client.Client.LingerState = new LingerOption(true, 0);
+                    client.Client.Close();
+                    return;
+                }
+                var (status, type, body) = Route(path, headers);
+                if (faults.Body is not null) { body = faults.Body; status = 200; }
+                if (faults.Status is int s) status = s;
+                var head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+                var n = faults.TruncateAt is int t ? Math.Min(t, body.Length) : body.Length;
+                await stream.WriteAsync(body.AsMemory(0, n));
+                await stream.FlushAsync();
+            }
+            catch (IOException) { }
+            catch (SocketException) { }
+            catch (ObjectDisposedException) { }
+        }
+    }
+
+    private (int, string, byte[]) Route(string path, IReadOnlyDictionary<string, string> headers)
+    {
+        var q = path.IndexOf('?');
+        var bare = Uri.UnescapeDataString(q >= 0 ? path[..q] : path).TrimStart('/');
+        if (Handler?.Invoke(path, headers) is { } handled) return handled;
+        var full = Path.GetFullPath(Path.Combine(_root, bare));
+        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+            return (404, "text/html", Encoding.UTF8.GetBytes("<html><body><h1>404 Not Found</h1></body></html>"));
+        var type = Path.GetExtension(full) switch
+        {
+            ".json" => "application/json; charset=utf-8",
+            ".png" => "image/png",
+            _ => "application/octet-stream",
+        };
+        return (200, type, File.ReadAllBytes(full));
+    }
+
+    private static async Task<(string?, Dictionary<string, string>)> ReadRequest(NetworkStream stream)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var buffer = new byte[16 * 1024];
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            var read = await stream.ReadAsync(buffer.AsMemory(total));
+            if (read == 0) return (null, headers);
+            total += read;
+            var text = Encoding.ASCII.GetString(buffer, 0, total);
+            var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (end < 0) continue;
+            var lines = text[..end].Split("\r\n");
+            var parts = lines[0].Split(' ');
+            if (parts.Length < 2) return (null, headers);
+            foreach (var line in lines.Skip(1))
+            {
+                var colon = line.IndexOf(':');
+                if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
+            }
+            return (parts[1], headers);
+        }
+        return (null, headers);
+    }
+
+    private static string Reason(int status) => status switch
+    {
+        200 => "OK", 401 => "Unauthorized", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status",
+    };
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        try { _loop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
+        _stop.Dispose();
+    }
+}

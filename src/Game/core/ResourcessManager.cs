@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>Carried by the scene; takes no part in start-up.</summary>
+public sealed class ResourcessManager : Component
+{
+}
