@@ -13,6 +13,8 @@ public sealed partial class Runtime
 
     partial void InitUI()
     {
+        Display.ScreenWidth = Math.Max(1, Options.ScreenWidth);
+        Display.ScreenHeight = Math.Max(1, Options.ScreenHeight);
         CanvasPass = new CanvasPass(this);
         PointerRouter = new PointerRouter(this, CanvasPass);
         Pointer = PointerRouter;

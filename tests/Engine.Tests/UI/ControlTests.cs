@@ -331,3 +331,62 @@ public class CopyTests
         Assert.Equal(20, text.PreferredWidth, 3);
     }
 }
+
+public class DriverTests
+{
+    [Fact]
+    public void The_driver_finds_the_centre_of_an_object_and_the_pixels_of_a_picture()
+    {
+        using var f = new UiFixture();
+        var image = f.ImageAt("Picture", size: new(200, 200), pos: new(0, 100));
+        image.Sprite = new Sprite(new Texture2D(100, 50));
+        Assert.Equal(f.P(0, 100), f.Pointer.CenterOf(image.GameObject));
+        // Kept at its aspect the picture is 200 × 100, centred: pixel (0, 0) is its top-left corner.
+        image.PreserveAspect = true;
+        Assert.Equal(f.P(-100, 150), f.Pointer.PointOnImage(image.GameObject, 0, 0));
+        Assert.Equal(f.P(0, 100), f.Pointer.PointOnImage(image.GameObject, 50, 25));
+
+        var raw = f.Rect("Raw", size: new(100, 100)).AddComponent<RawImage>();
+        raw.Texture = new Texture2D(10, 10);
+        raw.UVRect = new Rect(0.5f, 0.5f, 0.5f, 0.5f); // the top-right quarter of the texture
+        Assert.Equal(f.P(-50, 50), f.Pointer.PointOnImage(raw.GameObject, 5, 0));
+
+        Assert.Null(f.Pointer.PointOnImage(f.Rect("Plain"), 0, 0));
+        Assert.Null(f.Pointer.CenterOf(f.T.Make("Manager")));
+    }
+
+    [Fact]
+    public void A_template_of_controls_can_be_copied_into_a_list_many_times()
+    {
+        using var f = new UiFixture();
+        var template = GameObject.CreateDetached("Row");
+        template.Transform.SizeDelta = new Vector2(300, 50);
+        template.AddComponent<Image>();
+        var label = GameObject.CreateDetached("Text");
+        label.SetParent(template);
+        label.AddComponent<Text>().Content = "row";
+        var bar = GameObject.CreateDetached("Bar");
+        bar.SetParent(template);
+        var fill = GameObject.CreateDetached("Fill");
+        fill.SetParent(bar);
+        var slider = bar.AddComponent<Slider>();
+        slider.FillRect = fill.Transform;
+        slider.Value = 0.5f;
+
+        var rows = new List<GameObject>();
+        for (var i = 0; i < 3; i++)
+        {
+            var row = GameObject.Instantiate(template, f.Canvas);
+            row.Name = i.ToString();
+            row.Transform.AnchoredPosition = new Vector2(0, -60 * i);
+            rows.Add(row);
+        }
+        rows[1].Find("Bar")!.GetComponent<Slider>()!.Value = 1;
+        f.Step();
+        Assert.Equal(3, f.Rt.DrawList.Vertices.Length / 6);
+        Assert.Same(rows[0].Find("Bar/Fill")!.Transform, rows[0].Find("Bar")!.GetComponent<Slider>()!.FillRect);
+        Assert.Equal(0.5f, rows[0].Find("Bar/Fill")!.Transform.AnchorMax.X);
+        Assert.Equal(1f, rows[1].Find("Bar/Fill")!.Transform.AnchorMax.X);
+        Assert.Equal("row", ((ITextHolder)rows[2].Find("Text")!.GetComponent<Text>()!).Text);
+    }
+}
