@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
+using Text = Engine.Text;
+
 public class CanvasSpaceTests
 {
     // Default display: a 450 × 800 window, a canvas 750 × 1333.33, a 1080 × 1920 screen.

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
+using Text = Engine.Text;
+
 public class ScrollRectTests
 {
     /// <summary>A 400 × 400 scroll view at the canvas centre; its viewport clips a content 1000 high, pinned to the top.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
+using Text = Engine.Text;
+
 public class DrawListTests
 {
     private static Color Tag(int i) => new(i / 100f, 0, 0);

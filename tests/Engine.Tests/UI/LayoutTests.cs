@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
+using Text = Engine.Text;
+
 public class LayoutTests
 {
     private static void AssertNear(Vector2 expected, Vector2 actual, float eps = 0.01f)

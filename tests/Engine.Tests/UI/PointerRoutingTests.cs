@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
+using Text = Engine.Text;
+
 public class PointerRoutingTests
 {
     /// <summary>Two overlapping 200 × 200 images, A below B (B is the later sibling), each with a probe.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
+using Text = Engine.Text;
+
 public class SteadyFrameTests
 {
     private sealed class GlyphEngine : ITextEngine
@@ -63,12 +65,13 @@ public class SteadyFrameTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_steady_frame_of_a_500_object_list_allocates_nothing(bool withTextEngine)
+    [InlineData("none")]
+    [InlineData("glyphs")]
+    [InlineData("runtime")]
+    public void A_steady_frame_of_a_500_object_list_allocates_nothing(string textEngine)
     {
-        using var f = new UiFixture();
-        if (withTextEngine) f.Rt.TextEngine = new GlyphEngine();
+        using var f = new UiFixture(keepTextEngine: textEngine == "runtime");
+        if (textEngine == "glyphs") f.Rt.TextEngine = new GlyphEngine();
         BuildListScreen(f);
         f.Step(10);
         Assert.True(f.Rt.DrawList.Vertices.Length > 0);

@@ -2,12 +2,18 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
-/// <summary>A headless runtime with one canvas of 750 × 1334 units on a virtual screen of 1500 × 2668 device pixels (2 pixels a unit).</summary>
+using Text = Engine.Text;
+
+/// <summary>
+/// A headless runtime with one canvas of 750 × 1334 units on a virtual screen of 1500 × 2668 device pixels (2 pixels a
+/// unit); without the runtime's text engine unless asked, so that text sizes are the rough estimates.
+/// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    public UiFixture(int windowWidth = 750, int windowHeight = 1334)
+    public UiFixture(int windowWidth = 750, int windowHeight = 1334, bool keepTextEngine = false)
     {
         T = new TestRuntime();
+        if (!keepTextEngine) T.Rt.TextEngine = null;
         Display.WindowWidth = windowWidth;
         Display.WindowHeight = windowHeight;
         Display.ScreenWidth = 1500;
