@@ -18,6 +18,7 @@ public sealed class Animator : Component
     private bool _fresh;
     private long _frames;
     private int _generation;
+    private bool _defaultDue;
 
     public List<AnimationClip> Clips { get; set; } = new();
 
@@ -45,6 +46,7 @@ public sealed class Animator : Component
             Log.Error($"Animator {GameObject?.Path}: no clip '{clip}'");
             return;
         }
+        _defaultDue = false;
         _current = index;
         Resolve(index);
         _frames = 0;
@@ -64,6 +66,7 @@ public sealed class Animator : Component
     /// <summary>Stops playback; the properties keep their current values.</summary>
     public void Stop()
     {
+        _defaultDue = false;
         _playing = false;
         _generation++;
     }
@@ -71,7 +74,8 @@ public sealed class Animator : Component
     protected internal override void OnEnable()
     {
         Runtime.Animations.Register(this);
-        if (!_playing && !string.IsNullOrEmpty(DefaultClip)) Play(DefaultClip);
+        // The default clip starts at this frame's step, so that it may be set after the animator is added.
+        _defaultDue = !_playing;
     }
 
     protected internal override void OnDisable()
@@ -86,7 +90,7 @@ public sealed class Animator : Component
     {
         _resolved = Array.Empty<ResolvedClip?>();
         _current = -1;
-        _playing = _fresh = false;
+        _playing = _fresh = _defaultDue = false;
         _frames = 0;
         ClipTime = 0;
     }
@@ -101,6 +105,11 @@ public sealed class Animator : Component
     /// <summary>One frame of playback (called by the runtime's animation step).</summary>
     internal void Step()
     {
+        if (_defaultDue)
+        {
+            _defaultDue = false;
+            if (!_playing && !string.IsNullOrEmpty(DefaultClip)) Play(DefaultClip);
+        }
         if (!_playing || _current < 0 || _current >= _resolved.Length) return;
         var r = _resolved[_current];
         if (r is null) return;
