@@ -41,10 +41,11 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
     private long _cycle;
     private int _cycleEmitted;
     private uint _rng;
+    private bool _playDue;
 
     public float Duration { get; set; } = 1f;
     public bool Loop { get; set; }
-    /// <summary>Plays whenever the object is enabled.</summary>
+    /// <summary>Plays whenever the object is enabled (from its next update).</summary>
     public bool PlayOnAwake { get; set; } = true;
     /// <summary>Particles a second while emitting.</summary>
     public float EmissionRate { get; set; } = 10f;
@@ -71,8 +72,8 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
     public int MaxParticles { get; set; } = 100;
     public int Seed { get; set; } = 1;
 
-    /// <summary>Emitting, or particles still alive.</summary>
-    public bool IsPlaying => _emitting || _count > 0;
+    /// <summary>About to play on enable, emitting, or with particles still alive.</summary>
+    public bool IsPlaying => (_playDue && PlayOnAwake) || _emitting || _count > 0;
     public bool IsEmitting => _emitting;
     public int ParticleCount => _count;
     /// <summary>Particles emitted since the last <see cref="Play"/>.</summary>
@@ -81,6 +82,7 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
     /// <summary>Starts emitting from the start of a cycle (nothing changes while it already emits).</summary>
     public void Play()
     {
+        _playDue = false;
         if (_emitting) return;
         if (_particles.Length != Math.Max(0, MaxParticles))
         {
@@ -97,15 +99,17 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
     }
 
     /// <summary>Stops emitting; the particles alive go on to the end of their lives.</summary>
-    public void Stop() => _emitting = false;
+    public void Stop()
+    {
+        _playDue = false;
+        _emitting = false;
+    }
 
     /// <summary>Removes every particle alive.</summary>
     public void Clear() => _count = 0;
 
-    protected internal override void OnEnable()
-    {
-        if (PlayOnAwake) Play();
-    }
+    // Playing on enable starts at the next update, so that settings made just after adding the component count.
+    protected internal override void OnEnable() => _playDue = PlayOnAwake;
 
     protected internal override void OnDisable()
     {
@@ -117,11 +121,15 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
     {
         _particles = Array.Empty<Particle>();
         _count = 0;
-        _emitting = false;
+        _emitting = _playDue = false;
         EmittedCount = 0;
     }
 
-    protected internal override void Update() => Simulate();
+    protected internal override void Update()
+    {
+        if (_playDue && PlayOnAwake) Play();
+        Simulate();
+    }
 
     /// <summary>One frame of the simulation.</summary>
     internal void Simulate()

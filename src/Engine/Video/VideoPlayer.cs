@@ -4,7 +4,7 @@ namespace Engine;
 /// Plays a <see cref="VideoClip"/> into <see cref="TargetTexture"/> (made at the first frame's size when none is given;
 /// a raw image shows it), moving on one frame of the game clock each frame. At the end it raises
 /// <see cref="LoopPointReached"/>: a looping clip starts again, another one stops on its last picture.
-/// Disabling the player stops it; with <see cref="PlayOnAwake"/> enabling it plays from the start.
+/// Disabling the player stops it; with <see cref="PlayOnAwake"/> it plays from the start at the first update after it is enabled.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
@@ -16,6 +16,8 @@ public sealed class VideoPlayer : Component
     private long _cachedBytes;
     private long _ticks;
     private bool _soundStarted;
+    private bool _playDue;
+    private bool _playing;
 
     public VideoClip? Clip { get; set; }
     public Texture2D? TargetTexture { get; set; }
@@ -28,7 +30,8 @@ public sealed class VideoPlayer : Component
     /// <summary>Raised when the clip reaches its end (each time round for a looping clip).</summary>
     public event Action<VideoPlayer>? LoopPointReached;
 
-    public bool IsPlaying { get; private set; }
+    /// <summary>Playing (paused included), or about to play on enable.</summary>
+    public bool IsPlaying => _playing || (_playDue && PlayOnAwake && Clip is not null);
     public bool IsPaused { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
@@ -41,19 +44,20 @@ public sealed class VideoPlayer : Component
     /// <summary>Plays from the start, or on from where <see cref="Pause"/> left it. Without a clip it logs and does nothing.</summary>
     public void Play()
     {
+        _playDue = false;
         if (Clip is null)
         {
             Log.Error($"VideoPlayer {GameObject?.Path}: no clip to play");
             return;
         }
-        if (IsPlaying && !IsPaused) return;
+        if (_playing && !IsPaused) return;
         if (IsPaused)
         {
             IsPaused = false;
             if (_soundStarted) Sound?.Resume();
             return;
         }
-        IsPlaying = true;
+        _playing = true;
         _ticks = 0;
         Time = 0;
         FrameIndex = -1;
@@ -63,7 +67,7 @@ public sealed class VideoPlayer : Component
 
     public void Pause()
     {
-        if (!IsPlaying || IsPaused) return;
+        if (!_playing || IsPaused) return;
         IsPaused = true;
         if (_soundStarted) Sound?.Pause();
     }
@@ -71,8 +75,9 @@ public sealed class VideoPlayer : Component
     /// <summary>Stops and goes back to the start (the last picture stays in the texture).</summary>
     public void Stop()
     {
-        var wasPlaying = IsPlaying;
-        IsPlaying = IsPaused = false;
+        _playDue = false;
+        var wasPlaying = _playing;
+        _playing = IsPaused = false;
         _ticks = 0;
         Time = 0;
         if (wasPlaying) StopSound();
@@ -80,10 +85,8 @@ public sealed class VideoPlayer : Component
 
     private IVideoSoundTrack? Sound => SoundTrack ?? Runtime.VideoSound;
 
-    protected internal override void OnEnable()
-    {
-        if (PlayOnAwake && Clip is not null) Play();
-    }
+    // Playing on enable starts at the next update, so that a clip set just after adding the component plays.
+    protected internal override void OnEnable() => _playDue = PlayOnAwake;
 
     protected internal override void OnDisable() => Stop();
 
@@ -93,7 +96,7 @@ public sealed class VideoPlayer : Component
         _frames = Array.Empty<Texture2D?>();
         _failed = Array.Empty<bool>();
         _cachedBytes = 0;
-        IsPlaying = IsPaused = _soundStarted = false;
+        _playing = IsPaused = _soundStarted = _playDue = false;
         _ticks = 0;
         Time = 0;
         FrameIndex = -1;
@@ -101,7 +104,13 @@ public sealed class VideoPlayer : Component
 
     protected internal override void Update()
     {
-        if (!IsPlaying || IsPaused || Clip is not { } clip) return;
+        if (_playDue)
+        {
+            _playDue = false;
+            if (PlayOnAwake && Clip is not null) Play();
+            return; // the first picture shows on this frame
+        }
+        if (!_playing || IsPaused || Clip is not { } clip) return;
         _ticks++;
         var t = _ticks / (double)Clock.FramesPerSecond;
         if (t + Cycles.Tolerance < clip.Length)
@@ -122,7 +131,7 @@ public sealed class VideoPlayer : Component
         {
             Time = clip.Length;
             Show(clip.FrameAt(clip.Length));
-            IsPlaying = false;
+            _playing = false;
             StopSound();
         }
         LoopPointReached?.Invoke(this);
