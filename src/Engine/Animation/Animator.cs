@@ -88,6 +88,7 @@ public sealed class Animator : Component
 
     protected internal override void OnCloned(CloneMap map)
     {
+        Triggers = new Dictionary<string, string>(Triggers, StringComparer.Ordinal);
         _resolved = Array.Empty<ResolvedClip?>();
         _current = -1;
         _playing = _fresh = _defaultDue = false;

@@ -155,7 +155,7 @@ public sealed class VideoPlayer : Component
     /// <summary>Copies a picture of the clip into the target texture, when it is not the one shown already.</summary>
     private void Show(int index)
     {
-        if (index < 0 || index == FrameIndex || Clip is not { } clip) return;
+        if (index == FrameIndex || Clip is not { } clip || (uint)index >= (uint)clip.FramePaths.Count) return;
         var frame = Frame(clip, index);
         if (frame is null) return; // a picture that cannot be read leaves the last one standing
         FrameIndex = index;

@@ -297,4 +297,24 @@ public class ContactTests
         public GameObject? Target;
         private void OnTriggerEnter2D(Collider2D other) => Target?.SetActive(false);
     }
+
+    private sealed class Thrower : Component
+    {
+        private void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_reported_and_the_other_side_still_hears()
+    {
+        using var w = new World();
+        w.T.AllowExceptions = true;
+        var item = w.Box("Item", 0, 0, 50, 50, body: true);
+        item.Obj.AddComponent<Thrower>();
+        var picture = w.Box("Picture", 0, 0, 100, 100);
+        w.T.Step();
+        Assert.Equal(1, w.T.Rt.Guard.ExceptionCount);
+        Assert.Contains("OnTriggerEnter2D", w.T.Rt.Guard.LastContext);
+        Assert.Equal(new[] { "Enter:Picture@1" }, item.Probe.Calls);
+        Assert.Equal(new[] { "Enter:Item@1" }, picture.Probe.Calls);
+    }
 }
