@@ -13,11 +13,11 @@ public enum KeyInterpolation
     Ease,
 }
 
-public sealed class Keyframe
+public sealed class ClipKeyframe
 {
-    public Keyframe() { }
+    public ClipKeyframe() { }
 
-    public Keyframe(float time, float value, KeyInterpolation interpolation = KeyInterpolation.Linear)
+    public ClipKeyframe(float time, float value, KeyInterpolation interpolation = KeyInterpolation.Linear)
     {
         Time = time;
         Value = value;
@@ -45,11 +45,11 @@ public sealed class ClipCurve
     /// <summary>The child path below the animator's object; "" for the object itself.</summary>
     public string Path { get; set; } = "";
     public string Property { get; set; } = "";
-    public List<Keyframe> Keys { get; set; } = new();
+    public List<ClipKeyframe> Keys { get; set; } = new();
 }
 
 /// <summary>A call by name, at a time of the clip, on the components of the animator's object.</summary>
-public sealed class AnimationEvent
+public sealed class ClipEvent
 {
     public float Time { get; set; }
     public string Method { get; set; } = "";
@@ -69,7 +69,7 @@ public sealed class AnimationClip
     public float Length { get; set; }
     public bool Loop { get; set; }
     public List<ClipCurve> Curves { get; set; } = new();
-    public List<AnimationEvent> Events { get; set; } = new();
+    public List<ClipEvent> Events { get; set; } = new();
 
     /// <summary>The length the clip plays for.</summary>
     public float EffectiveLength

@@ -177,7 +177,7 @@ public sealed class Animator : Component
 
     private struct TimedEvent
     {
-        public AnimationEvent Event;
+        public ClipEvent Event;
         public bool NoReceiverLogged;
     }
 
@@ -311,7 +311,7 @@ public sealed class Animator : Component
         }
 
         /// <summary>Calls the event's method on every component of the animator's object that has it; a method without parameters takes an event with an argument too.</summary>
-        private static bool Send(Animator animator, AnimationEvent e)
+        private static bool Send(Animator animator, ClipEvent e)
         {
             var arg = e.Argument;
             var components = animator.GameObject.Components;

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>A range a value is drawn from (Min = Max for a fixed value).</summary>
-public record struct FloatRange(float Min, float Max)
+public record struct ParticleRange(float Min, float Max)
 {
-    public static FloatRange Fixed(float value) => new(value, value);
+    public static ParticleRange Fixed(float value) => new(value, value);
 }
 
 /// <summary>A number of particles emitted at once, at a time of each emission cycle.</summary>
@@ -51,9 +51,9 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
     public float EmissionRate { get; set; } = 10f;
     public List<ParticleBurst> Bursts { get; set; } = new();
     /// <summary>Seconds a particle lives.</summary>
-    public FloatRange StartLifetime { get; set; } = FloatRange.Fixed(1f);
+    public ParticleRange StartLifetime { get; set; } = ParticleRange.Fixed(1f);
     /// <summary>Canvas units a second.</summary>
-    public FloatRange StartSpeed { get; set; } = FloatRange.Fixed(100f);
+    public ParticleRange StartSpeed { get; set; } = ParticleRange.Fixed(100f);
     /// <summary>Degrees the particles fly towards: 0 right, 90 up.</summary>
     public float Direction { get; set; } = 90f;
     /// <summary>Degrees of the cone around <see cref="Direction"/> (360 for all ways).</summary>
@@ -61,7 +61,7 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
     /// <summary>Canvas units a second squared, pulling down.</summary>
     public float Gravity { get; set; }
     /// <summary>Side of a particle in canvas units.</summary>
-    public FloatRange StartSize { get; set; } = FloatRange.Fixed(20f);
+    public ParticleRange StartSize { get; set; } = ParticleRange.Fixed(20f);
     public Color StartColor { get; set; } = Color.White;
     /// <summary>Size at the end of a particle's life, as a factor of its start size (1 keeps it).</summary>
     public float SizeOverLifetime { get; set; } = 1f;
@@ -225,7 +225,7 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
         }
     }
 
-    private float Pick(FloatRange r) => r.Min == r.Max ? r.Min : r.Min + (r.Max - r.Min) * Next01();
+    private float Pick(ParticleRange r) => r.Min == r.Max ? r.Min : r.Min + (r.Max - r.Min) * Next01();
 
     /// <summary>xorshift32: a number in [0, 1).</summary>
     private float Next01()

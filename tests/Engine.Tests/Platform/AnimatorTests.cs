@@ -26,7 +26,7 @@ public class AnimatorTests
     private static ClipCurve Curve(string property, string path = "", params (float T, float V, KeyInterpolation I)[] keys)
     {
         var c = new ClipCurve { Path = path, Property = property };
-        foreach (var (t, v, i) in keys) c.Keys.Add(new Keyframe(t, v, i));
+        foreach (var (t, v, i) in keys) c.Keys.Add(new ClipKeyframe(t, v, i));
         return c;
     }
 
@@ -120,9 +120,9 @@ public class AnimatorTests
         var clip = new AnimationClip
         {
             Name = "Loop", Length = 1, Loop = true,
-            Events = { new AnimationEvent { Time = 0, Method = "Say", StringArgument = "start" },
-                       new AnimationEvent { Time = 0.5f, Method = "Say", StringArgument = "half" },
-                       new AnimationEvent { Time = 1, Method = "Say", StringArgument = "end" } },
+            Events = { new ClipEvent { Time = 0, Method = "Say", StringArgument = "start" },
+                       new ClipEvent { Time = 0.5f, Method = "Say", StringArgument = "half" },
+                       new ClipEvent { Time = 1, Method = "Say", StringArgument = "end" } },
         };
         var (_, anim, target) = Make(t, clip);
         var frames = new List<string>();
@@ -148,7 +148,7 @@ public class AnimatorTests
         var clip = new AnimationClip
         {
             Name = "Close", Length = 0.5f,
-            Events = { new AnimationEvent { Time = 0.5f, Method = "Hit" }, new AnimationEvent { Time = 0.1f, Method = "Hit" } },
+            Events = { new ClipEvent { Time = 0.5f, Method = "Hit" }, new ClipEvent { Time = 0.1f, Method = "Hit" } },
         };
         var (_, anim, target) = Make(t, clip);
         t.Step();
@@ -167,11 +167,11 @@ public class AnimatorTests
             Name = "Args",
             Events =
             {
-                new AnimationEvent { Time = 0, Method = "Say", StringArgument = "hi" },
-                new AnimationEvent { Time = 0, Method = "Weigh", FloatArgument = 1.5f },
-                new AnimationEvent { Time = 0, Method = "Number", IntArgument = 7 },
-                new AnimationEvent { Time = 0, Method = "Plain", IntArgument = 3 },
-                new AnimationEvent { Time = 0, Method = "Missing" },
+                new ClipEvent { Time = 0, Method = "Say", StringArgument = "hi" },
+                new ClipEvent { Time = 0, Method = "Weigh", FloatArgument = 1.5f },
+                new ClipEvent { Time = 0, Method = "Number", IntArgument = 7 },
+                new ClipEvent { Time = 0, Method = "Plain", IntArgument = 3 },
+                new ClipEvent { Time = 0, Method = "Missing" },
             },
         };
         var (_, anim, target) = Make(t, clip);
@@ -194,7 +194,7 @@ public class AnimatorTests
         var first = new AnimationClip
         {
             Name = "First",
-            Events = { new AnimationEvent { Time = 0.1f, Method = "Switch" }, new AnimationEvent { Time = 0.1f, Method = "Hit" } },
+            Events = { new ClipEvent { Time = 0.1f, Method = "Switch" }, new ClipEvent { Time = 0.1f, Method = "Hit" } },
         };
         var other = new AnimationClip { Name = "Other", Length = 1, Curves = { Curve("rect.pos.x", "", (0, 5, KeyInterpolation.Linear)) } };
         var (o, anim, target) = Make(t, first, other);

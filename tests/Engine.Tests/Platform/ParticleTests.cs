@@ -23,7 +23,7 @@ public class ParticleTests
             p.Duration = 0.5f;
             p.EmissionRate = 0;
             p.Bursts.Add(new ParticleBurst { Time = 0, Count = 5 });
-            p.StartLifetime = FloatRange.Fixed(1f);
+            p.StartLifetime = ParticleRange.Fixed(1f);
         });
         ps.Play();
         t.Step(); // emits the burst
@@ -62,7 +62,7 @@ public class ParticleTests
             p.EmissionRate = rate;
             p.Duration = duration;
             p.Loop = loop;
-            p.StartLifetime = FloatRange.Fixed(10f);
+            p.StartLifetime = ParticleRange.Fixed(10f);
             p.MaxParticles = 1000;
             foreach (var (time, n) in bursts) p.Bursts.Add(new ParticleBurst { Time = time, Count = n });
         });
@@ -75,7 +75,7 @@ public class ParticleTests
     public void No_more_than_the_maximum_live_at_once()
     {
         using var t = new TestRuntime();
-        var ps = Make(t, p => { p.EmissionRate = 600; p.Duration = 1; p.MaxParticles = 10; p.StartLifetime = FloatRange.Fixed(0.5f); });
+        var ps = Make(t, p => { p.EmissionRate = 600; p.Duration = 1; p.MaxParticles = 10; p.StartLifetime = ParticleRange.Fixed(0.5f); });
         ps.Play();
         t.Step(20);
         Assert.Equal(10, ps.ParticleCount);
@@ -89,7 +89,7 @@ public class ParticleTests
     public void Stop_ends_emission_and_clear_ends_the_particles()
     {
         using var t = new TestRuntime();
-        var ps = Make(t, p => { p.Loop = true; p.EmissionRate = 60; p.StartLifetime = FloatRange.Fixed(1f); });
+        var ps = Make(t, p => { p.Loop = true; p.EmissionRate = 60; p.StartLifetime = ParticleRange.Fixed(1f); });
         ps.Play();
         t.Step(10);
         ps.Stop();
@@ -107,7 +107,7 @@ public class ParticleTests
         using var t = new TestRuntime();
         Vector2[] Run(int seed)
         {
-            var ps = Make(t, p => { p.Seed = seed; p.Bursts.Add(new ParticleBurst { Count = 4 }); p.EmissionRate = 0; p.Gravity = 600; p.StartSpeed = new FloatRange(50, 150); });
+            var ps = Make(t, p => { p.Seed = seed; p.Bursts.Add(new ParticleBurst { Count = 4 }); p.EmissionRate = 0; p.Gravity = 600; p.StartSpeed = new ParticleRange(50, 150); });
             ps.Play();
             t.Step(30);
             var list = new DrawList();
@@ -138,9 +138,9 @@ public class ParticleTests
         {
             p.EmissionRate = 0;
             p.Bursts.Add(new ParticleBurst { Count = 1 });
-            p.StartSpeed = FloatRange.Fixed(0);
-            p.StartSize = FloatRange.Fixed(10);
-            p.StartLifetime = FloatRange.Fixed(1);
+            p.StartSpeed = ParticleRange.Fixed(0);
+            p.StartSize = ParticleRange.Fixed(10);
+            p.StartLifetime = ParticleRange.Fixed(1);
             p.SizeOverLifetime = 3; // 20 at half life
             p.AlphaOverLifetime = 0; // 0.5 at half life
             p.StartColor = new Color(1, 0, 0, 0.8f);
