@@ -25,8 +25,8 @@ public sealed class Animator : Component
     /// <summary>The clip played whenever the animator is enabled; none when empty.</summary>
     public string? DefaultClip { get; set; }
 
-    /// <summary>Trigger name → clip name. A trigger not listed here starts the clip of the same name.</summary>
-    public Dictionary<string, string> Triggers { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>The clip each trigger starts. A trigger not listed here starts the clip of the same name.</summary>
+    public List<AnimatorTrigger> Triggers { get; set; } = new();
 
     /// <summary>The clip last played, or null.</summary>
     public string? CurrentClip => _current >= 0 && _current < Clips.Count ? Clips[_current].Name : null;
@@ -58,8 +58,13 @@ public sealed class Animator : Component
 
     public void SetTrigger(string trigger)
     {
-        if (Triggers.TryGetValue(trigger, out var clip)) Play(clip);
-        else if (IndexOf(trigger) >= 0) Play(trigger);
+        foreach (var t in Triggers)
+        {
+            if (!string.Equals(t.Name, trigger, StringComparison.Ordinal)) continue;
+            Play(t.Clip);
+            return;
+        }
+        if (IndexOf(trigger) >= 0) Play(trigger);
         else Log.Warning($"Animator {GameObject?.Path}: no clip for trigger '{trigger}'");
     }
 
@@ -88,7 +93,6 @@ public sealed class Animator : Component
 
     protected internal override void OnCloned(CloneMap map)
     {
-        Triggers = new Dictionary<string, string>(Triggers, StringComparer.Ordinal);
         _resolved = Array.Empty<ResolvedClip?>();
         _current = -1;
         _playing = _fresh = _defaultDue = false;
@@ -333,4 +337,11 @@ public sealed class Animator : Component
             return found;
         }
     }
+}
+
+/// <summary>A trigger of an <see cref="Animator"/> and the clip it starts.</summary>
+public sealed class AnimatorTrigger
+{
+    public string Name { get; set; } = "";
+    public string Clip { get; set; } = "";
 }

@@ -18,14 +18,27 @@ public sealed class VideoPlayer : Component
     private bool _soundStarted;
     private bool _playDue;
     private bool _playing;
+    private AudioSource? _audioSource;
+    private AudioSourceSoundTrack? _audioTrack;
 
     public VideoClip? Clip { get; set; }
     public Texture2D? TargetTexture { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; } = true;
 
-    /// <summary>Where the sound track plays; null uses the runtime's <see cref="Runtime.VideoSound"/>.</summary>
+    /// <summary>Where the sound track plays; when null, through <see cref="TargetAudioSource"/>, else the runtime's <see cref="Runtime.VideoSound"/>.</summary>
     public IVideoSoundTrack? SoundTrack { get; set; }
+
+    /// <summary>The audio source the sound track plays through, when no <see cref="SoundTrack"/> is given.</summary>
+    public AudioSource? TargetAudioSource
+    {
+        get => _audioSource;
+        set
+        {
+            _audioSource = value;
+            _audioTrack = value is null ? null : new AudioSourceSoundTrack(value);
+        }
+    }
 
     /// <summary>Raised when the clip reaches its end (each time round for a looping clip).</summary>
     public event Action<VideoPlayer>? LoopPointReached;
@@ -83,7 +96,7 @@ public sealed class VideoPlayer : Component
         if (wasPlaying) StopSound();
     }
 
-    private IVideoSoundTrack? Sound => SoundTrack ?? Runtime.VideoSound;
+    private IVideoSoundTrack? Sound => SoundTrack ?? (IVideoSoundTrack?)_audioTrack ?? Runtime.VideoSound;
 
     // Playing on enable starts at the next update, so that a clip set just after adding the component plays.
     protected internal override void OnEnable() => _playDue = PlayOnAwake;
@@ -92,6 +105,7 @@ public sealed class VideoPlayer : Component
 
     protected internal override void OnCloned(CloneMap map)
     {
+        TargetAudioSource = map.Remap(_audioSource);
         _cachedClip = null;
         _frames = Array.Empty<Texture2D?>();
         _failed = Array.Empty<bool>();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using Engine.Titles;
 
 namespace Engine.Tests.Platform;
 
@@ -213,7 +213,7 @@ public class AnimatorTests
     {
         using var t = new TestRuntime();
         var (_, anim, _) = Make(t, new AnimationClip { Name = "Appear", Length = 1 }, new AnimationClip { Name = "Hide", Length = 1 });
-        anim.Triggers["Show"] = "Appear";
+        anim.Triggers.Add(new AnimatorTrigger { Name = "Show", Clip = "Appear" });
         anim.SetTrigger(trigger);
         t.Step();
         Assert.True(anim.IsPlaying(clip));
@@ -309,35 +309,42 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_clip_read_from_title_json_plays()
+    public void An_animator_written_in_a_title_file_plays_its_timeline()
     {
-        const string json = """
-            {
-              "name": "Title", "length": 1,
-              "curves": [ { "path": "", "property": "CanvasGroupStandIn.Alpha",
-                            "keys": [ { "time": 0, "value": 0 }, { "time": 1, "value": 1, "interpolation": "constant" } ] } ],
-              "events": [ { "time": 1, "method": "Close" } ]
-            }
-            """;
-        var clip = JsonSerializer.Deserialize<AnimationClip>(json, new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;
+        using var folder = new Engine.Tests.Titles.TitleFolder().With("scene.json", """
+            { 'objects': [ { 'name': 'Card', 'children': [ { 'name': 'Cover' } ],
+                'components': [
+                  { 'type': 'CanvasGroupStandIn' },
+                  { 'type': 'Animator', 'DefaultClip': 'Title',
+                    'Triggers': [ { 'Name': 'Hide', 'Clip': 'Title' } ],
+                    'Clips': [ { 'Name': 'Title', 'Length': 1,
+                      'Curves': [
+                        { 'Property': 'CanvasGroupStandIn.Alpha',
+                          'Keys': [ { 'Time': 0, 'Value': 0 }, { 'Time': 1, 'Value': 1, 'Interpolation': 'Constant' } ] },
+                        { 'Path': 'Cover', 'Property': 'rect.scale', 'Keys': [ { 'Time': 0, 'Value': 2, 'Interpolation': 'Ease' } ] } ],
+                      'Events': [ { 'Time': 1, 'Method': 'Close' }, { 'Time': 0.5, 'Method': 'Note', 'StringArgument': 'half' } ] } ] } ] } ] }
+            """);
         using var t = new TestRuntime();
-        var o = t.Make("Card");
-        var group = o.AddComponent<CanvasGroupStandIn>();
-        var anim = o.AddComponent<Animator>();
-        anim.Clips.Add(clip);
-        anim.DefaultClip = "Title";
+        var errors = TitleLoader.Load(t.Rt, folder.Dir, new[] { typeof(Animator).Assembly, typeof(AnimatorTests).Assembly });
+        Assert.Empty(errors);
+        var card = t.Rt.Scene.FindAny("Card")!;
+        var group = card.GetComponent<CanvasGroupStandIn>()!;
         t.Step(31);
         Assert.Equal(0.5f, group.Alpha, 3);
+        Assert.Equal(new[] { "half" }, group.Notes);
+        Assert.Equal(2f, card.Find("Cover")!.Transform.LocalScale.X);
         t.Step(30);
         Assert.Equal(1f, group.Alpha);
         Assert.Equal(1, group.Closed);
     }
 
-    private sealed class CanvasGroupStandIn : Component
+    public sealed class CanvasGroupStandIn : Component
     {
         public float Alpha { get; set; } = 1;
         public int Closed;
+        public readonly List<string> Notes = new();
         public void Close() => Closed++;
+        public void Note(string s) => Notes.Add(s);
     }
 
     [Fact]

@@ -167,4 +167,31 @@ public class VideoPlayerTests
         Assert.Equal(0.4, clip.Length, 6);
         Assert.Throws<ArgumentOutOfRangeException>(() => VideoClip.FromFrames(clip.FramePaths, 0));
     }
+
+    [Fact]
+    public void The_sound_track_can_play_through_an_audio_source()
+    {
+        using var t = new TestRuntime();
+        t.Rt.Audio.AddClip("movie/intro", new AudioClip("intro", 2));
+        var player = Make(t, VideoClip.FromStill(Path.Combine(WriteFrames(t, 1), "frame_0.png"), 1, "movie/intro"));
+        var source = player.GameObject.AddComponent<AudioSource>();
+        player.TargetAudioSource = source;
+        t.Step(11);
+        Assert.True(source.IsPlaying);
+        Assert.Equal("intro", source.Clip!.Name);
+        Assert.Equal(10 / 60f, source.Time, 3);
+        player.Pause();
+        t.Step(5);
+        Assert.False(source.IsPlaying);
+        player.Play();
+        t.Step(50);
+        Assert.False(player.IsPlaying);
+        Assert.False(source.IsPlaying);
+
+        var silent = Make(t, VideoClip.FromStill(Path.Combine(t.DataDir, "clip", "frame_0.png"), 0.1, "movie/none"));
+        silent.TargetAudioSource = silent.GameObject.AddComponent<AudioSource>();
+        t.Step(20);
+        Assert.False(silent.IsPlaying);
+        Assert.Single(t.Rt.LogLines, l => l.Text.Contains("no sound 'movie/none'"));
+    }
 }
