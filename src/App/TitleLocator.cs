@@ -31,7 +31,7 @@ internal static class TitleLocator
                 if (File.Exists(Path.Combine(dir.FullName, RootMarker))) break;
             }
         }
-        if (looked.Count == 0) throw new UsageException($"--title: no titles folder found above {baseDir} or {currentDir}");
+        if (looked.Count == 0) throw new UsageException($"--title: there is no titles folder above {baseDir} or {currentDir} to find '{nameOrDir}' in");
         var known = new List<string>();
         foreach (var titles in looked)
             foreach (var d in Directory.EnumerateDirectories(titles)) known.Add(Path.GetFileName(d));
