@@ -27,11 +27,11 @@ for proj in tests/*/*.Tests.csproj; do
   dir=$(dirname "$proj")
   # a test project without tests yet is skipped
   if ! grep -rqlE '\[(Fact|Theory|WindowFact)' --include='*.cs' "$dir"; then continue; fi
-  timeout 600 dotnet test "$proj" --no-build -nologo --logger "trx" --results-directory "$results" 2>&1 | grep -vE '^\s*$'
+  timeout 600 dotnet test "$proj" --no-build -nologo --logger "trx" --results-directory "$results/$(basename "$dir")" 2>&1 | grep -vE '^\s*$'
   s=${PIPESTATUS[0]}; [ "$s" -ne 0 ] && status=$s
 done
 passed=0; failed=$extra_failed
-for f in "$results"/*.trx; do
+for f in "$results"/*/*.trx; do
   [ -f "$f" ] || continue
   p=$(grep -o 'passed="[0-9]*"' "$f" | head -1 | grep -o '[0-9]*'); passed=$((passed + ${p:-0}))
   x=$(grep -o 'failed="[0-9]*"' "$f" | head -1 | grep -o '[0-9]*'); failed=$((failed + ${x:-0}))
