@@ -1,9 +1,167 @@
+using System.Reflection;
+using System.Text.Json;
+
 namespace Engine.Titles;
 
-/// <summary>Loads a title's folder into a runtime: its scene, layouts and settings. (Filled in by the title format.)</summary>
+/// <summary>
+/// Loads a title folder (titles/NAME) into a runtime. The folder holds:
+/// <list type="bullet">
+/// <item>scene.json: { "objects": [ root objects ] };</item>
+/// <item>layouts/*.json: the trees of screens and dialogs, used by an object's "layout" key;</item>
+/// <item>resources/: pictures, sounds, object templates (Prefab/ and ADParts/ hold .json object trees), settings and text assets;</item>
+/// <item>generated/: what tools/AssetGen makes (looked up after resources/);</item>
+/// <item>remote/: sample remote documents.</item>
+/// </list>
+/// titles/README.md describes the object JSON.
+/// </summary>
 public static class TitleLoader
 {
-    /// <summary>Loads the title's scene into the runtime; returns the mistakes found, each naming file, path and field.</summary>
-    public static IReadOnlyList<string> Load(Runtime runtime, string titleDir, IEnumerable<System.Reflection.Assembly> componentAssemblies)
-        => throw new NotImplementedException();
+    public const string SceneFile = "scene.json";
+
+    /// <summary>The resource folders whose .json files are object templates.</summary>
+    public static readonly IReadOnlyList<string> TemplateFolders = ["Prefab", "ADParts"];
+
+    /// <summary>
+    /// Checks every file of the title and, when there is no mistake, puts the scene's root objects into the
+    /// runtime's scene (their creation calls run then; start calls come with the first frame). Returns the
+    /// mistakes, each naming the file, the path inside it and the field; with any, nothing enters the scene.
+    /// </summary>
+    public static IReadOnlyList<string> Load(Runtime runtime, string titleDir, IEnumerable<Assembly> componentAssemblies)
+    {
+        runtime.ComponentTypes = new ComponentTypeIndex(componentAssemblies);
+        var errors = new TitleErrors();
+        if (!Directory.Exists(titleDir))
+        {
+            errors.Add(new Where(titleDir, ""), "no such title folder");
+            return errors.List;
+        }
+        using var reader = new SpecReader(errors, runtime.ComponentTypes, titleDir);
+        var builder = new TreeBuilder(errors);
+        var roots = new List<GameObject>();
+        foreach (var spec in ReadScene(reader, titleDir, errors)) roots.Add(builder.Build(spec));
+        builder.SetMembers(runtime.TitleConverters, roots);
+
+        CheckUnusedLayouts(runtime, reader, titleDir, roots, errors);
+        CheckResources(runtime, titleDir, errors);
+        CheckJsonFiles(Path.Combine(titleDir, "remote"), "remote", errors);
+
+        if (errors.Count == 0) Enter(runtime, roots);
+        return errors.List;
+    }
+
+    /// <summary>
+    /// Builds an object template (a resource .json object tree) as a detached object, for the resource store;
+    /// null when the file has mistakes, which are logged.
+    /// </summary>
+    public static GameObject? BuildTemplate(Runtime runtime, string resourceName, string filePath)
+    {
+        var errors = new TitleErrors();
+        var display = DisplayName(runtime, filePath) ?? resourceName + ".json";
+        var root = BuildTemplate(runtime, filePath, display, errors);
+        foreach (var e in errors.List) Log.Error("[Title] " + e);
+        return errors.Count == 0 ? root : null;
+    }
+
+    private static GameObject? BuildTemplate(Runtime runtime, string filePath, string display, TitleErrors errors)
+    {
+        using var reader = new SpecReader(errors, runtime.ComponentTypes, titleDir: null);
+        var spec = reader.ReadRootFile(filePath, display, nameRequired: true);
+        if (spec is null) return null;
+        var builder = new TreeBuilder(errors);
+        var root = builder.Build(spec);
+        builder.SetMembers(runtime.TitleConverters, [root]);
+        return root;
+    }
+
+    private static string? DisplayName(Runtime runtime, string filePath)
+    {
+        if (runtime.Options.TitleDir is not { } dir) return null;
+        var rel = Path.GetRelativePath(Path.GetFullPath(dir), Path.GetFullPath(filePath));
+        return rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? null : rel.Replace('\\', '/');
+    }
+
+    private static List<ObjectSpec> ReadScene(SpecReader reader, string titleDir, TitleErrors errors)
+    {
+        var specs = new List<ObjectSpec>();
+        if (reader.ReadFile(Path.Combine(titleDir, SceneFile), SceneFile) is not { } root) return specs;
+        var w = new Where(SceneFile, "$");
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            errors.Add(w, "expected an object { \"objects\": [...] }, found " + TitleJson.Kind(root));
+            return specs;
+        }
+        var hasObjects = false;
+        foreach (var p in TitleJson.Properties(root, w, errors))
+        {
+            if (p.Name != "objects") { errors.Add(w.Key(p.Name), "unknown key (the scene has objects)"); continue; }
+            hasObjects = true;
+            if (p.Value.ValueKind != JsonValueKind.Array) { errors.Add(w.Key("objects"), "expected an array, found " + TitleJson.Kind(p.Value)); continue; }
+            var i = 0;
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var item in p.Value.EnumerateArray())
+            {
+                var iw = w.Key("objects").Index(i++);
+                if (reader.ReadObject(item, iw) is not { } spec) continue;
+                // References start at a root's name, so two roots may not share one.
+                if (!names.Add(spec.Name!)) errors.Add(iw.Key("name"), $"another root object is named \"{spec.Name}\"");
+                specs.Add(spec);
+            }
+        }
+        if (!hasObjects) errors.Add(w, "missing \"objects\"");
+        return specs;
+    }
+
+    /// <summary>A layout that the scene does not use is still checked, as a tree of its own.</summary>
+    private static void CheckUnusedLayouts(Runtime runtime, SpecReader reader, string titleDir, List<GameObject> sceneRoots, TitleErrors errors)
+    {
+        var dir = Path.Combine(titleDir, "layouts");
+        if (!Directory.Exists(dir)) return;
+        var used = new HashSet<string>(reader.UsedLayouts, StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetRelativePath(titleDir, file).Replace('\\', '/');
+            if (used.Contains(name)) continue;
+            if (reader.ReadRootFile(file, name, nameRequired: false) is not { } spec) continue;
+            spec.Name ??= Path.GetFileNameWithoutExtension(file);
+            var builder = new TreeBuilder(errors);
+            var root = builder.Build(spec);
+            builder.SetMembers(runtime.TitleConverters, [.. sceneRoots, root]);
+        }
+    }
+
+    /// <summary>Templates are built to check them; every other .json resource must at least parse.</summary>
+    private static void CheckResources(Runtime runtime, string titleDir, TitleErrors errors)
+    {
+        var dir = Path.Combine(titleDir, "resources");
+        if (!Directory.Exists(dir)) return;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(dir, file).Replace('\\', '/');
+            var display = "resources/" + rel;
+            var folder = rel.Contains('/') ? rel[..rel.IndexOf('/')] : "";
+            if (TemplateFolders.Contains(folder)) BuildTemplate(runtime, file, display, errors);
+            else TitleJson.Read(file, display, errors)?.Dispose();
+        }
+    }
+
+    private static void CheckJsonFiles(string dir, string displayDir, TitleErrors errors)
+    {
+        if (!Directory.Exists(dir)) return;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            TitleJson.Read(file, displayDir + "/" + Path.GetRelativePath(dir, file).Replace('\\', '/'), errors)?.Dispose();
+    }
+
+    /// <summary>
+    /// Every root joins the scene before any of them is activated, so a creation call finds the whole scene
+    /// there (by path or among the roots); then each tree is activated in order.
+    /// </summary>
+    private static void Enter(Runtime runtime, List<GameObject> roots)
+    {
+        foreach (var r in roots)
+        {
+            r.AttachToRuntime(runtime);
+            runtime.Scene.AddRoot(r);
+        }
+        foreach (var r in roots) r.RefreshActive();
+    }
 }

@@ -1,0 +1,8 @@
+namespace Engine;
+
+/// <summary>Where captures take the drawn frame from: the desktop renderer's offscreen target.</summary>
+internal interface IFrameSource
+{
+    /// <summary>The last drawn frame at the window's resolution, opaque, rows from the top.</summary>
+    Texture2D ReadFrame();
+}

@@ -1,0 +1,55 @@
+namespace Engine;
+
+/// <summary>
+/// Whole-file writes that a crash cannot half-do: the content goes into a temporary file in the same folder, is
+/// flushed to the disk, and the temporary file is then renamed over the old one. Until the rename the old file
+/// stays as it was.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>The suffix of the temporary file written next to the target.</summary>
+    public const string TempSuffix = ".tmp";
+
+    public static void WriteAllText(string path, string content) =>
+        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(content));
+
+    public static void WriteAllBytes(string path, byte[] content) => WriteAllBytes(path, content.AsSpan());
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = full + TempSuffix;
+        try
+        {
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, content, fileOffset: 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Removes a temporary file a crash left next to <paramref name="path"/>; true when there was one.</summary>
+    public static bool RemoveStrayTemp(string path)
+    {
+        var temp = Path.GetFullPath(path) + TempSuffix;
+        if (!File.Exists(temp)) return false;
+        TryDelete(temp);
+        return true;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,395 @@
+using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The device's key-value preference store: ints, floats and texts by key. Writes stay in memory until
+/// <see cref="Save"/>, which writes the whole store atomically into "prefs.json" in the data folder. A missing
+/// number reads 0 and a missing text reads "" (or the default given); a key holds one type at a time.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string TextsSection = "strings";
+
+    private static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+    private static readonly byte[] Head = "{\"ints\":{"u8.ToArray();
+    private static readonly byte[] FloatsHead = "},\"floats\":{"u8.ToArray();
+    private static readonly byte[] TextsHead = "},\"strings\":{"u8.ToArray();
+    private static readonly byte[] Tail = "}}"u8.ToArray();
+
+    // Each entry keeps its "key":value pair already encoded as JSON, and the entries of each type sit in one list,
+    // so a flush only copies bytes.
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly List<Entry>[] _byKind = [new(), new(), new()];
+    private readonly Trace _trace;
+    private byte[] _buffer = new byte[64 * 1024];
+    private bool _dirty;
+
+    internal PreferenceStore(string filePath, Trace trace)
+    {
+        FilePath = filePath;
+        _trace = trace;
+    }
+
+    /// <summary>The file the store is flushed into.</summary>
+    public string FilePath { get; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>Whether there are writes that <see cref="Save"/> has not flushed yet.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out var e) && e.Kind == EntryKind.Int ? e.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out var e) && e.Kind == EntryKind.Float ? e.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out var e) && e.Kind == EntryKind.Text ? e.Text! : defaultValue;
+    }
+
+    /// <summary>The stored value as an int, a float or a string; null when the key is absent.</summary>
+    public object? GetValue(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_entries.TryGetValue(key, out var e)) return null;
+        return e.Kind switch { EntryKind.Int => e.Int, EntryKind.Float => e.Float, _ => e.Text };
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        Put(key, EntryKind.Int, value, 0, null, IntJson(value));
+        _trace.Write("pref", ("key", key), ("value", value));
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        Put(key, EntryKind.Float, 0, value, null, FloatJson(value));
+        _trace.Write("pref", ("key", key), ("value", float.IsFinite(value) ? value : FloatText(value)));
+    }
+
+    /// <summary>Stores a text; null is stored as "".</summary>
+    public void SetString(string key, string? value)
+    {
+        value ??= "";
+        Put(key, EntryKind.Text, 0, 0, value, TextJson(value));
+        _trace.Write("pref", ("key", key), ("value", value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.Remove(key, out var e))
+        {
+            Unlist(e);
+            _dirty = true;
+        }
+        _trace.Write("pref", ("key", key), ("value", null));
+    }
+
+    public void DeleteAll()
+    {
+        if (_entries.Count == 0) return;
+        foreach (var key in _entries.Keys) _trace.Write("pref", ("key", key), ("value", null));
+        Clear();
+        _dirty = true;
+    }
+
+    private void Clear()
+    {
+        _entries.Clear();
+        foreach (var list in _byKind) list.Clear();
+    }
+
+    /// <summary>
+    /// Flushes the store into its file (temporary file, flush to disk, rename). Does nothing when nothing changed.
+    /// False, with a log line, when the file cannot be written; the writes then stay in memory for the next flush.
+    /// </summary>
+    public bool Save()
+    {
+        if (!_dirty) return true;
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Prefs] could not write {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Put(string key, EntryKind kind, int i, float f, string? text, byte[] valueJson)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out var e))
+        {
+            if (e.Kind != kind)
+            {
+                Unlist(e);
+                e.Kind = kind;
+                List(e);
+            }
+        }
+        else
+        {
+            e = new Entry(key) { Kind = kind };
+            _entries.Add(key, e);
+            List(e);
+        }
+        e.Int = i;
+        e.Float = f;
+        e.Text = text;
+        e.SetValueJson(valueJson);
+        _dirty = true;
+    }
+
+    private void List(Entry e)
+    {
+        var list = _byKind[(int)e.Kind];
+        e.Index = list.Count;
+        list.Add(e);
+    }
+
+    private void Unlist(Entry e)
+    {
+        var list = _byKind[(int)e.Kind];
+        var last = list[^1];
+        list[e.Index] = last;
+        last.Index = e.Index;
+        list.RemoveAt(list.Count - 1);
+    }
+
+    /// <summary>The store as it goes into the file: {"ints":{..},"floats":{..},"strings":{..}}. Valid until the next call.</summary>
+    internal ReadOnlySpan<byte> Serialize()
+    {
+        var size = Head.Length + FloatsHead.Length + TextsHead.Length + Tail.Length;
+        foreach (var list in _byKind)
+            for (var i = 0; i < list.Count; i++) size += list[i].Json.Length + 1;
+        if (_buffer.Length < size) _buffer = new byte[Math.Max(size, _buffer.Length * 2)];
+        var at = Copy(Head, 0);
+        at = CopySection(_byKind[(int)EntryKind.Int], at);
+        at = Copy(FloatsHead, at);
+        at = CopySection(_byKind[(int)EntryKind.Float], at);
+        at = Copy(TextsHead, at);
+        at = CopySection(_byKind[(int)EntryKind.Text], at);
+        at = Copy(Tail, at);
+        return _buffer.AsSpan(0, at);
+    }
+
+    private int CopySection(List<Entry> list, int at)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (i > 0) _buffer[at++] = (byte)',';
+            at = Copy(list[i].Json, at);
+        }
+        return at;
+    }
+
+    private int Copy(byte[] bytes, int at)
+    {
+        Buffer.BlockCopy(bytes, 0, _buffer, at, bytes.Length);
+        return at + bytes.Length;
+    }
+
+    private static byte[] KeyJson(string key)
+    {
+        var encoded = Encode(key);
+        var bytes = new byte[encoded.Length + 3];
+        bytes[0] = (byte)'"';
+        encoded.CopyTo(bytes.AsSpan(1));
+        bytes[^2] = (byte)'"';
+        bytes[^1] = (byte)':';
+        return bytes;
+    }
+
+    private static byte[] TextJson(string text)
+    {
+        var encoded = Encode(text);
+        var bytes = new byte[encoded.Length + 2];
+        bytes[0] = (byte)'"';
+        encoded.CopyTo(bytes.AsSpan(1));
+        bytes[^1] = (byte)'"';
+        return bytes;
+    }
+
+    private static ReadOnlySpan<byte> Encode(string text)
+    {
+        try { return JsonEncodedText.Encode(text, Encoder).EncodedUtf8Bytes; }
+        catch (ArgumentException)
+        {
+            // Broken UTF-16 (a lone surrogate) cannot go into JSON as it is; it is stored with the replacement character.
+            return JsonEncodedText.Encode(ReplaceLoneSurrogates(text), Encoder).EncodedUtf8Bytes;
+        }
+    }
+
+    private static string ReplaceLoneSurrogates(string text)
+    {
+        var chars = text.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
+    }
+
+    private static byte[] IntJson(int value)
+    {
+        Span<byte> tmp = stackalloc byte[16];
+        value.TryFormat(tmp, out var n, default, CultureInfo.InvariantCulture);
+        return tmp[..n].ToArray();
+    }
+
+    private static byte[] FloatJson(float value)
+    {
+        if (!float.IsFinite(value)) return TextJson(FloatText(value));
+        Span<byte> tmp = stackalloc byte[32];
+        value.TryFormat(tmp, out var n, "R", CultureInfo.InvariantCulture);
+        return tmp[..n].ToArray();
+    }
+
+    /// <summary>
+    /// Reads the file into the store (replacing what it held). A temporary file left by a crash is removed; a damaged
+    /// file is logged, kept aside as "prefs.json.damaged-TIME", and the store starts empty.
+    /// </summary>
+    internal void Load()
+    {
+        Clear();
+        _dirty = false;
+        if (AtomicFile.RemoveStrayTemp(FilePath))
+            Log.Warning($"[Prefs] removed an unfinished write next to {FilePath}; the last flushed preferences are used");
+        if (!File.Exists(FilePath)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Prefs] could not read {FilePath}: {e.Message}; starting with no preferences");
+            return;
+        }
+        var problem = Parse(bytes, this);
+        _dirty = false;
+        if (problem is null) return;
+        Clear();
+        var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(FilePath, aside, overwrite: false);
+            Log.Error($"[Prefs] damaged preference file {FilePath} ({problem}); kept as {Path.GetFileName(aside)}, starting with no preferences");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Prefs] damaged preference file {FilePath} ({problem}); could not keep it aside ({e.Message}), starting with no preferences");
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; the problem found, or null when the file is sound.</summary>
+    private static string? Parse(byte[] bytes, PreferenceStore into)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes); }
+        catch (JsonException e) { return "not JSON: " + e.Message; }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            foreach (var section in root.EnumerateObject())
+            {
+                var kind = section.Name switch
+                {
+                    IntsSection => EntryKind.Int,
+                    FloatsSection => EntryKind.Float,
+                    TextsSection => EntryKind.Text,
+                    _ => (EntryKind?)null,
+                };
+                if (kind is null) continue;
+                if (section.Value.ValueKind != JsonValueKind.Object) return $"\"{section.Name}\" is not an object";
+                foreach (var p in section.Value.EnumerateObject())
+                {
+                    if (!into.TryRead(p.Name, kind.Value, p.Value)) return $"\"{section.Name}\".\"{p.Name}\" has a value of the wrong type";
+                }
+            }
+        }
+        return null;
+    }
+
+    private bool TryRead(string key, EntryKind kind, JsonElement v)
+    {
+        switch (kind)
+        {
+            case EntryKind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+                Put(key, EntryKind.Int, i, 0, null, IntJson(i));
+                return true;
+            case EntryKind.Float when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f):
+                Put(key, EntryKind.Float, 0, f, null, FloatJson(f));
+                return true;
+            case EntryKind.Float when v.ValueKind == JsonValueKind.String && TryParseFloatText(v.GetString()!, out var nf):
+                Put(key, EntryKind.Float, 0, nf, null, FloatJson(nf));
+                return true;
+            case EntryKind.Text when v.ValueKind == JsonValueKind.String:
+                var text = v.GetString()!;
+                Put(key, EntryKind.Text, 0, 0, text, TextJson(text));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static string FloatText(float f) =>
+        float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity";
+
+    private static bool TryParseFloatText(string s, out float f)
+    {
+        f = s switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, "-Infinity" => float.NegativeInfinity, _ => 0 };
+        return s is "NaN" or "Infinity" or "-Infinity";
+    }
+
+    private enum EntryKind : byte { Int, Float, Text }
+
+    private sealed class Entry(string key)
+    {
+        private readonly byte[] _keyJson = KeyJson(key);
+
+        public EntryKind Kind;
+        public int Int;
+        public float Float;
+        public string? Text;
+        /// <summary>Where it sits in the list of its type.</summary>
+        public int Index;
+        /// <summary>"key":value as it goes into the file.</summary>
+        public byte[] Json = [];
+
+        public void SetValueJson(byte[] value)
+        {
+            var json = new byte[_keyJson.Length + value.Length];
+            _keyJson.CopyTo(json, 0);
+            value.CopyTo(json, _keyJson.Length);
+            Json = json;
+        }
+    }
+}

@@ -1,0 +1,271 @@
+namespace Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("prefs-test-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private TestRuntime Start() => new(new RuntimeOptions { DataDir = _dir });
+
+    private string PrefsFile => Path.Combine(_dir, PreferenceStore.FileName);
+
+    [Fact]
+    public void Values_of_each_type_survive_a_flush_and_a_restart()
+    {
+        using (var t = Start())
+        {
+            PlayerPrefs.SetInt("stage", 12);
+            PlayerPrefs.SetInt("min", int.MinValue);
+            PlayerPrefs.SetFloat("volume", 0.3f);
+            PlayerPrefs.SetFloat("odd", float.NaN);
+            PlayerPrefs.SetFloat("far", float.NegativeInfinity);
+            PlayerPrefs.SetString("name", "ヒント \"1\"\n\\ 힌트");
+            PlayerPrefs.SetString("empty", null);
+            PlayerPrefs.SetString("", "empty key");
+            PlayerPrefs.Save();
+        }
+        using (var t = Start())
+        {
+            Assert.Equal(12, PlayerPrefs.GetInt("stage"));
+            Assert.Equal(int.MinValue, PlayerPrefs.GetInt("min"));
+            Assert.Equal(0.3f, PlayerPrefs.GetFloat("volume"));
+            Assert.True(float.IsNaN(PlayerPrefs.GetFloat("odd")));
+            Assert.Equal(float.NegativeInfinity, PlayerPrefs.GetFloat("far"));
+            Assert.Equal("ヒント \"1\"\n\\ 힌트", PlayerPrefs.GetString("name"));
+            Assert.True(PlayerPrefs.HasKey("empty"));
+            Assert.Equal("", PlayerPrefs.GetString("empty", "x"));
+            Assert.Equal("empty key", PlayerPrefs.GetString(""));
+            Assert.Equal(8, t.Rt.Prefs.Count);
+        }
+    }
+
+    [Fact]
+    public void Absent_keys_and_keys_of_another_type_read_the_default()
+    {
+        using var t = Start();
+        var p = t.Rt.Prefs;
+        Assert.Equal(0, p.GetInt("none"));
+        Assert.Equal(7, p.GetInt("none", 7));
+        Assert.Equal(0f, p.GetFloat("none"));
+        Assert.Equal("", p.GetString("none"));
+        Assert.Equal("d", p.GetString("none", "d"));
+        Assert.False(p.HasKey("none"));
+
+        p.SetInt("k", 5);
+        p.SetString("k", "five");
+        Assert.Equal(-1, p.GetInt("k", -1));
+        Assert.Equal("five", p.GetString("k"));
+        p.SetFloat("k", 5.5f);
+        Assert.Equal("", p.GetString("k"));
+        Assert.Equal(0, p.GetInt("k"));
+        Assert.Equal(5.5f, p.GetFloat("k"));
+        Assert.Equal(1, p.Count);
+    }
+
+    [Fact]
+    public void Deleting_removes_keys_and_the_deletion_is_flushed()
+    {
+        using (var t = Start())
+        {
+            PlayerPrefs.SetInt("a", 1);
+            PlayerPrefs.SetInt("b", 2);
+            PlayerPrefs.SetString("c", "3");
+            PlayerPrefs.Save();
+            PlayerPrefs.DeleteKey("a");
+            Assert.False(PlayerPrefs.HasKey("a"));
+            PlayerPrefs.Save();
+        }
+        using (var t = Start())
+        {
+            Assert.False(PlayerPrefs.HasKey("a"));
+            Assert.Equal(2, PlayerPrefs.GetInt("b"));
+            PlayerPrefs.DeleteAll();
+            Assert.Equal(0, t.Rt.Prefs.Count);
+        }
+        using (var t = Start())
+            Assert.Equal(0, t.Rt.Prefs.Count);
+    }
+
+    [Fact]
+    public void Every_write_and_deletion_is_traced()
+    {
+        using var t = Start();
+        PlayerPrefs.SetInt("i", 3);
+        PlayerPrefs.SetFloat("f", 1.5f);
+        PlayerPrefs.SetString("s", "x");
+        PlayerPrefs.DeleteKey("i");
+        PlayerPrefs.DeleteAll();
+        var prefs = t.Rt.Trace.Events.Where(e => e.Event == "pref").Select(e => (e["key"], e["value"])).ToList();
+        Assert.Equal(new (object?, object?)[]
+        {
+            ("i", 3), ("f", 1.5f), ("s", "x"), ("i", null), ("f", null), ("s", null),
+        }, prefs);
+    }
+
+    [Fact]
+    public void Writes_stay_in_memory_until_a_flush()
+    {
+        using var t = Start();
+        PlayerPrefs.SetInt("a", 1);
+        Assert.False(File.Exists(PrefsFile));
+        Assert.True(t.Rt.Prefs.HasUnsavedChanges);
+        PlayerPrefs.Save();
+        Assert.True(File.Exists(PrefsFile));
+        Assert.False(t.Rt.Prefs.HasUnsavedChanges);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("close")]
+    public void The_store_is_flushed_when_the_app_pauses_or_closes(string how)
+    {
+        using (var t = Start())
+        {
+            PlayerPrefs.SetInt("coins", 40);
+            t.Step();
+            if (how == "pause") t.Rt.SetPaused(true);
+            else t.Rt.Close();
+            Assert.True(File.Exists(PrefsFile));
+            Assert.Contains("\"coins\":40", File.ReadAllText(PrefsFile));
+        }
+        using (var t = Start())
+            Assert.Equal(40, PlayerPrefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_crash_before_the_rename_leaves_the_last_flushed_file_and_the_stray_temp_is_removed()
+    {
+        using (var t = Start())
+        {
+            PlayerPrefs.SetInt("level", 3);
+            PlayerPrefs.Save();
+        }
+        // What a kill between writing the temporary file and renaming it leaves behind: a half-written temp file.
+        File.WriteAllText(PrefsFile + AtomicFile.TempSuffix, "{\"ints\":{\"level\":9");
+        using (var t = Start())
+        {
+            Assert.Equal(3, PlayerPrefs.GetInt("level"));
+            Assert.False(File.Exists(PrefsFile + AtomicFile.TempSuffix));
+            Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
+        }
+    }
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "",
+        "not json at all",
+        "{\"ints\":{\"a\":1},\"strings\":{\"b\":\"tru",
+        "[1, 2, 3]",
+        "{\"ints\":[1]}",
+        "{\"ints\":{\"a\":\"one\"}}",
+        "{\"ints\":{\"a\":1.5}}",
+        "{\"strings\":{\"a\":4}}",
+        "\"text\"",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_logged_kept_aside_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(PrefsFile, content);
+        using var t = Start();
+        Assert.Equal(0, t.Rt.Prefs.Count);
+        Assert.Contains(t.Rt.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged preference file"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, PreferenceStore.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(PrefsFile));
+
+        PlayerPrefs.SetInt("fresh", 1);
+        PlayerPrefs.Save();
+        using var again = Start();
+        Assert.Equal(1, PlayerPrefs.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_file_with_unknown_sections_is_read()
+    {
+        File.WriteAllText(PrefsFile, "{\"version\":2,\"ints\":{\"a\":1},\"floats\":{\"f\":\"Infinity\"}}");
+        using var t = Start();
+        Assert.Equal(1, PlayerPrefs.GetInt("a"));
+        Assert.Equal(float.PositiveInfinity, PlayerPrefs.GetFloat("f"));
+    }
+
+    [Fact]
+    public void A_flush_that_cannot_write_is_reported_and_keeps_the_writes()
+    {
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        using var t = new TestRuntime(new RuntimeOptions { DataDir = Path.Combine(blocker, "data") });
+        var p = t.Rt.Prefs;
+        p.SetInt("a", 1);
+        Assert.False(p.Save());
+        Assert.True(p.HasUnsavedChanges);
+        Assert.Equal(1, p.GetInt("a"));
+        Assert.Contains(t.Rt.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("could not write"));
+    }
+
+    [Fact]
+    public void A_large_store_flushed_a_thousand_times_holds_every_value()
+    {
+        using (var t = Start())
+        {
+            var p = t.Rt.Prefs;
+            for (var i = 0; i < 5000; i++)
+            {
+                if (i % 3 == 0) p.SetInt("int_" + i, i);
+                else if (i % 3 == 1) p.SetFloat("float_" + i, i / 7f);
+                else p.SetString("text_" + i, "値" + i);
+            }
+            for (var i = 0; i < 1000; i++)
+            {
+                p.SetInt("counter", i);
+                Assert.True(p.Save());
+            }
+        }
+        using (var t = Start())
+        {
+            var p = t.Rt.Prefs;
+            Assert.Equal(5001, p.Count);
+            Assert.Equal(999, p.GetInt("counter"));
+            for (var i = 0; i < 5000; i++)
+            {
+                if (i % 3 == 0) Assert.Equal(i, p.GetInt("int_" + i));
+                else if (i % 3 == 1) Assert.Equal(i / 7f, p.GetFloat("float_" + i));
+                else Assert.Equal("値" + i, p.GetString("text_" + i));
+            }
+        }
+    }
+
+    [Fact]
+    public void Mixed_writes_type_changes_and_deletions_reload_as_they_were_left()
+    {
+        var rng = new Random(7);
+        var model = new Dictionary<string, object>();
+        using (var t = Start())
+        {
+            var p = t.Rt.Prefs;
+            for (var step = 0; step < 3000; step++)
+            {
+                var key = "k" + rng.Next(200);
+                switch (rng.Next(4))
+                {
+                    case 0: p.SetInt(key, step); model[key] = step; break;
+                    case 1: p.SetFloat(key, step + 0.25f); model[key] = step + 0.25f; break;
+                    case 2: p.SetString(key, "s" + step); model[key] = "s" + step; break;
+                    default: p.DeleteKey(key); model.Remove(key); break;
+                }
+                if (step % 500 == 0) p.Save();
+            }
+            p.Save();
+        }
+        using (var t = Start())
+        {
+            Assert.Equal(model.Count, t.Rt.Prefs.Count);
+            foreach (var (key, value) in model) Assert.Equal(value, t.Rt.Prefs.GetValue(key));
+        }
+    }
+}

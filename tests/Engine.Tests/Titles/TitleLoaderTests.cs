@@ -1,0 +1,272 @@
+using System.Numerics;
+using System.Reflection;
+using Engine.Titles;
+
+namespace Engine.Tests.Titles;
+
+public class TitleLoaderTests
+{
+    private static readonly Assembly[] Assemblies = [typeof(Runtime).Assembly, typeof(TitleLoaderTests).Assembly];
+
+    private static IReadOnlyList<string> Load(TestRuntime t, TitleFolder f)
+    {
+        t.Rt.TitleConverters.Register<Sprite>(name => name == "demo/pic" ? new Sprite(new Texture2D(4, 2), name) : null);
+        return TitleLoader.Load(t.Rt, f.Dir, Assemblies);
+    }
+
+    private const string Scene = """
+        {
+          // managers first, as the system's scenes have them
+          'objects': [
+            { 'name': 'Manager', 'components': [ { 'type': 'Screens',
+                '_layers': [ { 'ref': 'Canvas/Layers/TopLayer' }, { 'ref': 'Canvas/Layers/SubLayer' } ],
+                '_examLayers': [],
+                '_fadeTime': 0.25,
+                '_title': { 'ref': 'Canvas/Layers/TopLayer/title' },
+                '_panel': { 'ref': 'Canvas/Layers/TopLayer' },
+                '_tuning': { 'Level': 2, 'Offset': [1, -2], 'Steps': [ { 'Time': 0.5, 'Name': 'in' }, { 'Time': 1, 'Name': 'out' } ] } } ] },
+            { 'name': 'Canvas', 'children': [
+                { 'name': 'Layers', 'children': [
+                    { 'layout': 'layouts/TopLayer.json', 'rect': { 'pos': [0, 5] },
+                      'components': [ { 'type': 'Engine.Tests.Titles.One.Twin', 'A': 7 } ],
+                      'children': [
+                        { 'name': 'title', 'components': [ { 'type': 'Label', 'Content': 'from the scene' } ] },
+                        { 'name': 'extra', 'active': false } ] },
+                    { 'name': 'SubLayer', 'active': false, 'layout': 'layouts/TopLayer.json',
+                      'components': [ { 'type': 'Picture', 'Enabled': false } ] } ] },
+                { 'name': 'OverUI' } ] }
+          ]
+        }
+        """;
+
+    private const string TopLayer = """
+        { 'name': 'TopLayer',
+          'rect': { 'anchorMin': [0, 0], 'anchorMax': [1, 1], 'size': [0, 0], 'pos': [3, 4], 'scale': [2, 2, 1], 'rotation': [0, 0, 90], 'z': -1 },
+          'components': [ { 'type': 'Picture', 'Sprite': 'demo/pic', 'Color': '#ff000080', 'RaycastTarget': false } ],
+          'children': [ { 'name': 'title', 'components': [ { 'type': 'Label', 'Content': 'from the layout', 'FontSize': 30, 'Alignment': 'LowerRight' } ] } ] }
+        """;
+
+    [Fact]
+    public void A_scene_with_layouts_and_references_is_built_with_every_value_before_its_creation_calls()
+    {
+        using var t = new TestRuntime();
+        using var f = new TitleFolder().With("scene.json", Scene).With("layouts/TopLayer.json", TopLayer);
+
+        var errors = Load(t, f);
+
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.Equal(["Manager", "Canvas"], t.Rt.Scene.Roots.Select(r => r.Name));
+        var canvas = t.Rt.Scene.Roots[1];
+        var top = canvas.Find("Layers/TopLayer")!;
+        var sub = canvas.Find("Layers/SubLayer")!;
+        Assert.Equal(["TopLayer", "SubLayer"], canvas.Find("Layers")!.Children.Select(c => c.Name));
+
+        // the layout's rectangle, with the scene's position
+        Assert.Equal(Vector2.Zero, top.Transform.AnchorMin);
+        Assert.Equal(Vector2.One, top.Transform.AnchorMax);
+        Assert.Equal(Vector2.Zero, top.Transform.SizeDelta);
+        Assert.Equal(new Vector2(0, 5), top.Transform.AnchoredPosition);
+        Assert.Equal(new Vector3(2, 2, 1), top.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 0, 90), top.Transform.LocalEulerAngles);
+        Assert.Equal(-1, top.Transform.LocalZ);
+
+        var picture = top.GetComponent<Picture>()!;
+        Assert.Equal("demo/pic", picture.Sprite!.Name);
+        Assert.Equal(Color.FromBytes(255, 0, 0, 128), picture.Color);
+        Assert.False(picture.RaycastTarget);
+        Assert.Equal(7, top.GetComponent<One.Twin>()!.A);
+
+        // the scene changes one value of the layout's child and adds a child
+        var title = top.Find("title")!.GetComponent<Label>()!;
+        Assert.Equal("from the scene", title.Content);
+        Assert.Equal(30, title.FontSize);
+        Assert.Equal(Anchor.LowerRight, title.Alignment);
+        Assert.Equal(["title", "extra"], top.Children.Select(c => c.Name));
+        Assert.False(top.Find("extra")!.ActiveSelf);
+
+        // the second use of the layout is a tree of its own
+        Assert.False(sub.ActiveSelf);
+        Assert.NotSame(top.Find("title"), sub.Find("title"));
+        Assert.False(sub.GetComponent<Picture>()!.Enabled);
+        Assert.Equal("from the layout", sub.Find("title")!.GetComponent<Label>()!.Content);
+
+        var screens = t.Rt.Scene.Roots[0].GetComponent<Screens>()!;
+        Assert.Equal([top, sub], screens.Layers);
+        Assert.Empty(screens.ExamLayers);
+        Assert.Equal(0.25f, screens.FadeTime);
+        Assert.Same(title, screens.Title);
+        Assert.Same(top.Transform, screens.Panel);
+        Assert.Equal(2, screens.Tuning.Level);
+        Assert.Equal(new Vector2(1, -2), screens.Tuning.Offset);
+        Assert.Equal([new Step { Time = 0.5f, Name = "in" }, new Step { Time = 1, Name = "out" }], screens.Tuning.Steps);
+
+        // creation calls saw the values and the whole scene; start calls wait for the first frame
+        Assert.Equal(2, screens.LayersInAwake);
+        Assert.Equal("from the scene", screens.TitleInAwake);
+        Assert.Equal(2, screens.RootsInAwake);
+        Assert.False(screens.StartCalled);
+        t.Step();
+        Assert.True(screens.StartCalled);
+    }
+
+    public static TheoryData<string, string, string, string> BrokenTitles => new()
+    {
+        // scene, another file's name, its text, the expected mistake
+        { "{'objects':[{'name':'A','components':[{'type':'Picture','Colr':'#fff'}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Picture).Colr: no such field or property" },
+        { "{'objects':[{'name':'A','components':[{'type':'Picture'},{'type':'Imagee'}]}]}", "", "",
+          "scene.json: $.objects[0].components[1].type: unknown component type \"Imagee\"" },
+        { "{'objects':[{'name':'A','components':[{'type':'Twin'}]}]}", "", "",
+          "scene.json: $.objects[0].components[0].type: component type \"Twin\" is ambiguous" },
+        { "{'objects':[{'name':'A','components':[{'Content':'x'}]}]}", "", "",
+          "scene.json: $.objects[0].components[0]: missing \"type\"" },
+        { "{'objects':[{'name':'A','layout':'layouts/L.json'}]}", "layouts/L.json", "{'children':[{'name':'x'},{'name':'y','rect':{'anchorMin':[0]}}]}",
+          "layouts/L.json: $.children[1].rect.anchorMin: expected [x, y]" },
+        { "{'objects':[{'name':'A','rect':{'scale':[1,1]}}]}", "", "",
+          "scene.json: $.objects[0].rect.scale: expected [x, y, z]" },
+        { "{'objects':[{'name':'A','rect':{'size':[1,1],'siz':[2,2]}}]}", "", "",
+          "scene.json: $.objects[0].rect.siz: unknown key" },
+        { "{'objects':[{'name':'A','components':[{'type':'Screens','_layers':[{'ref':'A'},{'ref':'A/Missing'}]}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Screens)._layers[1]: no object at \"A/Missing\"" },
+        { "{'objects':[{'name':'A','components':[{'type':'Screens','_title':{'ref':'A'}}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Screens)._title: no Label on \"A\"" },
+        { "{'objects':[{'name':'A','components':[{'type':'Screens','_title':'A'}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Screens)._title: expected { \"ref\": \"path\" } to a Label, found a string" },
+        { "{'objects':[{'name':'A','components':[{'type':'Screens','_fadeTime':{'ref':'A'}}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Screens)._fadeTime: a reference cannot go into a Single" },
+        { "{'objects':[{'name':'A','components':[{'type':'Screens','_fadeTime':'fast'}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Screens)._fadeTime: expected a number, found a string" },
+        { "{'objects':[{'name':'A','components':[{'type':'Screens','_fadeTime':null}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Screens)._fadeTime: null is not a value for Single" },
+        { "{'objects':[{'name':'A','components':[{'type':'Label','FontSize':1.5}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Label).FontSize: expected a whole number for Int32, found 1.5" },
+        { "{'objects':[{'name':'A','components':[{'type':'Label','FontSize':3000000000}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Label).FontSize: 3000000000 is out of range for Int32" },
+        { "{'objects':[{'name':'A','components':[{'type':'Label','Alignment':'Centre'}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Label).Alignment: \"Centre\" is not a value of Anchor (UpperLeft, MiddleCenter, LowerRight)" },
+        { "{'objects':[{'name':'A','components':[{'type':'Label','Alignment':7}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Label).Alignment: 7 is not a value of Anchor" },
+        { "{'objects':[{'name':'A','components':[{'type':'Label','Length':3}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Label).Length: is read-only" },
+        { "{'objects':[{'name':'A','components':[{'type':'Picture','Color':[255,0,0]}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Picture).Color: expected a colour" },
+        { "{'objects':[{'name':'A','components':[{'type':'Picture','Color':'#ff00'}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Picture).Color: expected a colour" },
+        { "{'objects':[{'name':'A','components':[{'type':'Picture','Sprite':'nope'}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Picture).Sprite: no Sprite resource \"nope\"" },
+        { "{'objects':[{'name':'A','components':[{'type':'Screens','_tuning':{'Levl':2}}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Screens)._tuning.Levl: no such field or property" },
+        { "{'objects':[{'name':'A','components':[{'type':'Screens','_tuning':{'Steps':[{'Time':'x'}]}}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Screens)._tuning.Steps[0].Time: expected a number, found a string" },
+        { "{'objects':[{'name':'A','components':[{'type':'Screens','_layers':{'ref':'A'}}]}]}", "", "",
+          "scene.json: $.objects[0].components[0] (Screens)._layers: a reference cannot go into a List<GameObject>" },
+        { "{'objects':[{'name':'A','chidren':[]}]}", "", "",
+          "scene.json: $.objects[0].chidren: unknown key" },
+        { "{'objects':[{'active':true}]}", "", "",
+          "scene.json: $.objects[0]: missing \"name\"" },
+        { "{'objects':[{'name':'A/B'}]}", "", "",
+          "scene.json: $.objects[0].name: \"A/B\" is not a name" },
+        { "{'objects':[{'name':'A','name':'B'}]}", "", "",
+          "scene.json: $.objects[0].name: duplicate key" },
+        { "{'objects':[{'name':'A'},{'name':'A'}]}", "", "",
+          "scene.json: $.objects[1].name: another root object is named \"A\"" },
+        { "{'objects':[{'name':'A','active':'yes'}]}", "", "",
+          "scene.json: $.objects[0].active: expected true or false, found a string" },
+        { "{'object':[]}", "", "",
+          "scene.json: $.object: unknown key" },
+        { "{'objects':[{'name':'A','layout':'layouts/None.json'}]}", "", "",
+          "scene.json: $.objects[0].layout: no file \"layouts/None.json\"" },
+        { "{'objects':[{'name':'A','layout':'../outside.json'}]}", "", "",
+          "scene.json: $.objects[0].layout: \"../outside.json\" is not a file name inside the title" },
+        { "{'objects':[{'name':'A','layout':'layouts/L.json'}]}", "layouts/L.json", "{'children':[{'name':'x','layout':'layouts/L.json'}]}",
+          "layouts/L.json: $.children[0].layout: \"layouts/L.json\" includes itself" },
+        { "{'objects':[]}", "layouts/Spare.json", "{'name':'Spare','components':[{'type':'Lable'}]}",
+          "layouts/Spare.json: $.components[0].type: unknown component type \"Lable\"" },
+        { "{'objects':[]}", "resources/Prefab/Row.json", "{'name':'Row','components':[{'type':'Label','Size':3}]}",
+          "resources/Prefab/Row.json: $.components[0] (Label).Size: no such field or property" },
+        { "{'objects':[]}", "resources/EditorSettingData.json", "{'REMOTE_URL': }",
+          "resources/EditorSettingData.json: line 1, position 16: JSON syntax error" },
+        { "{'objects':[]}", "remote/document.json", "[1, 2",
+          "remote/document.json: line 1, position 6: JSON syntax error" },
+        { "{\n  'objects': [\n    { 'name': 'A',, }\n  ]\n}", "", "",
+          "scene.json: line 3, position 19: JSON syntax error" },
+        { "[]", "", "",
+          "scene.json: $: expected an object { \"objects\": [...] }, found an array" },
+        { "", "other.json", "{}",
+          "scene.json: no such file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTitles))]
+    public void A_broken_title_names_the_file_the_path_and_the_field_and_enters_nothing(string scene, string otherFile, string otherText, string expected)
+    {
+        using var t = new TestRuntime();
+        using var f = new TitleFolder();
+        if (scene.Length > 0) f.With("scene.json", scene);
+        if (otherFile.Length > 0) f.With(otherFile, otherText);
+
+        var errors = Load(t, f);
+
+        Assert.True(errors.Any(e => e.StartsWith(expected, StringComparison.Ordinal)),
+            $"expected \"{expected}\", got:\n{string.Join("\n", errors)}");
+        Assert.Empty(t.Rt.Scene.Roots);
+    }
+
+    [Fact]
+    public void Loading_goes_on_after_a_mistake_and_reports_every_one_once()
+    {
+        using var t = new TestRuntime();
+        using var f = new TitleFolder()
+            .With("scene.json", """
+                {'objects':[
+                  {'name':'A','layout':'layouts/L.json','components':[{'type':'Label','FontSize':'big'}]},
+                  {'name':'B','layout':'layouts/L.json'},
+                  {'name':'C','components':[{'type':'Nope'},{'type':'Screens','_layers':[{'ref':'X'}]}]}]}
+                """)
+            .With("layouts/L.json", "{'components':[{'type':'Picture','Colour':'#fff'}]}");
+
+        var errors = Load(t, f);
+
+        Assert.Equal([
+            "scene.json: $.objects[2].components[0].type: unknown component type \"Nope\"",
+            "layouts/L.json: $.components[0] (Picture).Colour: no such field or property",
+            "scene.json: $.objects[0].components[0] (Label).FontSize: expected a number, found a string",
+            "scene.json: $.objects[2].components[1] (Screens)._layers[0]: no object at \"X\"",
+        ], errors);
+    }
+
+    [Fact]
+    public void A_template_is_built_detached_with_references_inside_it_and_copies_remap_them()
+    {
+        using var t = new TestRuntime();
+        using var f = new TitleFolder().With("resources/Prefab/Row.json", """
+            { 'name': 'Row', 'components': [ { 'type': 'Screens', '_title': { 'ref': 'Row/label' }, '_layers': [ { 'ref': 'Row' } ] } ],
+              'children': [ { 'name': 'label', 'components': [ { 'type': 'Label', 'Content': 'row' } ] } ] }
+            """);
+        t.Rt.ComponentTypes = new ComponentTypeIndex(Assemblies);
+
+        var template = TitleLoader.BuildTemplate(t.Rt, "Prefab/Row", Path.Combine(f.Dir, "resources/Prefab/Row.json"))!;
+
+        Assert.True(template.IsTemplate);
+        Assert.Empty(t.Rt.Scene.Roots);
+        var parent = t.Make("List");
+        var copy = GameObject.Instantiate(template, parent);
+        var screens = copy.GetComponent<Screens>()!;
+        Assert.Same(copy.Find("label")!.GetComponent<Label>(), screens.Title);
+        Assert.Equal([copy], screens.Layers);
+        Assert.Equal("row", screens.TitleInAwake);
+    }
+
+    [Fact]
+    public void A_broken_template_gives_nothing_and_logs_its_mistake()
+    {
+        using var t = new TestRuntime();
+        using var f = new TitleFolder().With("resources/Prefab/Row.json", "{ 'name': 'Row', 'components': [ { 'type': 'Lable' } ] }");
+        t.Rt.ComponentTypes = new ComponentTypeIndex(Assemblies);
+
+        var template = TitleLoader.BuildTemplate(t.Rt, "Prefab/Row", Path.Combine(f.Dir, "resources/Prefab/Row.json"));
+
+        Assert.Null(template);
+        Assert.Contains(t.Rt.Trace.Events, e => e.Event == "log" && ((string)e["text"]!).Contains("Prefab/Row.json: $.components[0].type: unknown component type \"Lable\""));
+    }
+}
