@@ -46,7 +46,7 @@ internal static partial class Measure
 }
 
 /// <summary>One line of the table: a figure, its target and whether it was met.</summary>
-internal sealed record Row(string Name, double? Value, string Unit, double Target, string? NotMeasured = null)
+internal sealed record Row(string Name, double Value, string Unit, double Target)
 {
-    public bool Met => Value is { } v && v <= Target;
+    public bool Met => Value <= Target;
 }

@@ -9,26 +9,17 @@ rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
 rows.Add(PrefsBench());
 
 var ci = CultureInfo.InvariantCulture;
-Console.WriteLine($"{"benchmark",-62} {"measured",14} {"target",12}");
+Console.WriteLine($"{"benchmark",-66} {"measured",14} {"target",14}");
 var missed = 0;
 foreach (var r in rows)
 {
-    string measured, verdict;
-    if (r.Value is { } v)
-    {
-        measured = r.Unit.StartsWith('B') ? v.ToString("0.##", ci) + " " + r.Unit : v.ToString("0.000", ci) + " " + r.Unit;
-        verdict = r.Met ? "ok" : "MISSED";
-        if (!r.Met) missed++;
-    }
-    else
-    {
-        measured = "-";
-        verdict = "not measured: " + r.NotMeasured;
-    }
-    var target = "≤ " + (r.Unit.StartsWith('B') ? r.Target.ToString("0", ci) : r.Target.ToString("0.###", ci)) + " " + r.Unit.Split('/')[0];
-    Console.WriteLine($"{r.Name,-62} {measured,14} {target,12}  {verdict}");
+    var bytes = r.Unit.StartsWith('B');
+    var measured = r.Value.ToString(bytes ? "0.##" : "0.000", ci) + " " + r.Unit;
+    var target = "≤ " + r.Target.ToString("0.###", ci) + " " + r.Unit;
+    if (!r.Met) missed++;
+    Console.WriteLine($"{r.Name,-66} {measured,14} {target,14}  {(r.Met ? "ok" : "MISSED")}");
 }
-Console.WriteLine($"(times are {Measure.ClockName}; {Environment.ProcessorCount} processors, .NET {Environment.Version})");
+Console.WriteLine($"(per-frame times are {Measure.ClockName}; {Environment.ProcessorCount} processors, .NET {Environment.Version})");
 return check && missed > 0 ? 1 : 0;
 
 static Row PrefsBench()
@@ -40,10 +31,7 @@ static Row PrefsBench()
         Log.Console = false;
         using var rt = new Runtime(new RuntimeOptions { Language = "en", Offline = true, DataDir = dir });
         var ms = PrefsLoad.WriteAndFlush(rt, keys, writes);
-        const string name = "preferences: 1,000 flushed writes over 5,000 keys";
-        return ms is null
-            ? new Row(name, null, "ms in all", 1000, "the runtime has no preference store")
-            : new Row(name, ms, "ms in all", 1000);
+        return new Row($"preferences: {writes:N0} flushed writes over {keys:N0} keys (wall time)", ms, "ms in all", 1000);
     }
     finally
     {

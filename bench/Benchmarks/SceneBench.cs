@@ -47,7 +47,20 @@ internal static class SceneBench
     public static IReadOnlyList<Row> Run(int warmupFrames, int frames)
     {
         Log.Console = false;
-        using var rt = new Runtime(new RuntimeOptions { Language = "en", Offline = true, DataDir = Path.Combine(Path.GetTempPath(), "puzzle-bench-scene") });
+        var dir = Directory.CreateTempSubdirectory("puzzle-bench-scene-").FullName;
+        try
+        {
+            return Measure(dir, warmupFrames, frames);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static IReadOnlyList<Row> Measure(string dataDir, int warmupFrames, int frames)
+    {
+        using var rt = new Runtime(new RuntimeOptions { Language = "en", Offline = true, DataDir = dataDir });
         var root = new GameObject("Canvas");
         var objects = new GameObject[Objects];
         for (var i = 0; i < Objects; i++)
@@ -63,24 +76,23 @@ internal static class SceneBench
             t.Every = 0.1f + i % 10 * 0.05f;
         }
         var tweens = TweenLoad.Start(rt, objects, TweenCount);
+        if (tweens != TweenCount) throw new InvalidOperationException($"{tweens} tweens running, not {TweenCount}");
 
         rt.Step(warmupFrames);
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var t0 = Measure.NowMs();
-        var bytes0 = Measure.AllocatedBytes();
+        var t0 = Benchmarks.Measure.NowMs();
+        var bytes0 = Benchmarks.Measure.AllocatedBytes();
         rt.Step(frames);
-        var bytes1 = Measure.AllocatedBytes();
-        var ms = (Measure.NowMs() - t0) / frames;
+        var bytes1 = Benchmarks.Measure.AllocatedBytes();
+        var ms = (Benchmarks.Measure.NowMs() - t0) / frames;
         var bytes = (double)(bytes1 - bytes0) / frames;
         if (rt.Timers.Count < TimerCount) throw new InvalidOperationException($"only {rt.Timers.Count} timers pending");
+        if (rt.Tweens.ActiveCount != TweenCount) throw new InvalidOperationException($"only {rt.Tweens.ActiveCount} tweens running");
 
-        var what = tweens is null
-            ? $"scene step: {Objects} objects, {TimerCount} timers (tweens not measured)"
-            : $"scene step: {Objects} objects, {TweenCount} tweens, {TimerCount} timers";
         return
         [
-            new Row(what, ms, "ms/frame", 0.5),
+            new Row($"scene step: {Objects} objects, {TweenCount} tweens, {TimerCount} timers", ms, "ms/frame", 0.5),
             new Row("  allocated after warm-up", bytes, "B/frame", 0),
         ];
     }

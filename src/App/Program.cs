@@ -93,7 +93,7 @@ public static class Program
         }
 
         var screenshotStamp = options.ScreenshotPath is { } shot ? Stamp(shot) : null;
-        IHost host = options.Headless ? new HeadlessHost() : new DesktopHost();
+        IHost host = options.Headless ? new HeadlessHost() : new DesktopHost { Width = options.WindowWidth, Height = options.WindowHeight };
         try
         {
             host.Run(rt, new HostRunOptions { MaxFrames = options.Frames, Fast = options.Fast, ScreenshotPath = options.ScreenshotPath });

@@ -6,9 +6,9 @@ namespace App.Tests;
 public sealed class ProgramTests
 {
     // The demo title's screen, its control and the text the control's click puts into its label.
-    private const string DemoButton = "DemoLayer/button";
-    private const string DemoLabel = "DemoLayer/label";
-    private const string TextAfterOneTap = "Tapped 1 time(s)";
+    private const string DemoButton = "DemoLayer/btn_tap";
+    private const string DemoLabel = "DemoLayer/txt_message";
+    private const string TextAfterOneTap = "Tapped 1 time(s) · タップ回数: 1";
 
     private static readonly string[] Headless = ["--title", "demo", "--headless", "--fast", "--lang", "en", "--offline"];
 
@@ -103,6 +103,7 @@ public sealed class ProgramTests
             events.Add(root.GetProperty("event").GetString()!);
         }
         Assert.Contains("log", events);
+        Assert.Contains("screen", events);
     }
 
     [WindowFact]

@@ -182,8 +182,10 @@ public sealed class ScriptDriver
 
             case ScriptVerb.Screenshot:
                 if (_rt.ScreenshotWriter is not { } writer) return Fail(c, "drawing is not available in this host");
+                var before = WrittenAt(c.Name);
                 writer(c.Name);
-                return true;
+                var after = WrittenAt(c.Name);
+                return (after is not null && after != before) || Fail(c, $"{c.Name} was not written");
 
             case ScriptVerb.ExpectScreen:
                 return _rt.Screens.CurrentName == c.Name || Fail(c, DescribeScreens());
@@ -204,6 +206,12 @@ public sealed class ScriptDriver
             default:
                 return Fail(c, "not a command");
         }
+    }
+
+    private static DateTime? WrittenAt(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? info.LastWriteTimeUtc : null;
     }
 
     private static long Frames(double seconds) => (long)Math.Ceiling(Math.Min(seconds, 1e9) * Clock.FramesPerSecond - 1e-6);

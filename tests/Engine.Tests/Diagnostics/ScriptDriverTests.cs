@@ -58,7 +58,6 @@ public sealed class ScriptDriverTests
         { "wait-screen PlayLayer 0.5", "line 1: wait-screen PlayLayer 0.5: not shown after 0.5 s; current screen is DemoLayer (dialogs: HintDialog)" },
         { "wait-dialog Other 0.2", "not shown after 0.2 s" },
         { "alert yes", "line 1: alert yes: no alert is open" },
-        { "screenshot shot.png", "drawing is not available in this host" },
         { "expect-pref best 3", "line 1: expect-pref best \"3\": no such key" },
         { "tap-at 1 2", "there is no pointer input in this build" },
         { "drag DemoLayer/label 0 10", "there is no pointer input in this build" },
@@ -206,15 +205,32 @@ public sealed class ScriptDriverTests
     }
 
     [Fact]
-    public void Screenshot_goes_to_the_hosts_writer()
+    public void Screenshot_goes_to_the_hosts_writer_and_fails_when_no_file_comes_of_it()
     {
         using var f = new DriverFixture();
         var written = new List<string>();
-        f.Rt.ScreenshotWriter = written.Add;
-        var d = f.Start("screenshot a.png\nscreenshot \"b c.png\"");
+        f.Rt.ScreenshotWriter = path =>
+        {
+            written.Add(path);
+            if (!path.EndsWith("lost.png")) File.WriteAllText(path, "png");
+        };
+        var a = Path.Combine(f.T.DataDir, "a.png");
+        var b = Path.Combine(f.T.DataDir, "b c.png");
+        var lost = Path.Combine(f.T.DataDir, "lost.png");
+        var d = f.Start($"screenshot {a}\nscreenshot \"{b}\"\nscreenshot {lost}");
         f.RunToEnd(d);
-        Assert.Null(d.Failure);
-        Assert.Equal(new[] { "a.png", "b c.png" }, written);
+        Assert.Equal(new[] { a, b, lost }, written);
+        Assert.Equal($"line 3: screenshot {lost}: {lost} was not written", d.Failure);
+    }
+
+    [Fact]
+    public void Screenshot_without_a_writer_says_that_nothing_is_drawn()
+    {
+        using var f = new DriverFixture();
+        f.Rt.ScreenshotWriter = null;
+        var d = f.Start("screenshot shot.png");
+        f.RunToEnd(d);
+        Assert.Equal("line 1: screenshot shot.png: drawing is not available in this host", d.Failure);
     }
 
     [Theory]

@@ -59,6 +59,7 @@ public sealed class HeadlessHostTests
         Assert.Equal(new[] { ("last.png", 3L) }, shots);
 
         using var u = new TestRuntime();
+        u.Rt.ScreenshotWriter = null;
         new HeadlessHost().Run(u.Rt, new HostRunOptions { MaxFrames = 1, Fast = true, ScreenshotPath = "none.png" });
         Assert.Contains(u.Rt.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("none.png") && l.Text.Contains("draws nothing"));
     }
