@@ -6,7 +6,7 @@ namespace Engine.Diagnostics;
 
 /// <summary>
 /// Runs a script against a runtime, windowed or headless alike: it steps in the input phase of each frame, so its
-/// commands act between the frames' updates. Waits and time-outs count frames of 1/60 s as the host runs them
+/// commands act between the frames' updates; the first command runs on the second frame, after the start calls. Waits and time-outs count frames of 1/60 s as the host runs them
 /// (so they also run out while the app is paused). A failed command ends the run and <see cref="Failure"/> says
 /// what was there instead; a script that runs out of commands quits.
 /// </summary>
@@ -62,6 +62,8 @@ public sealed class ScriptDriver
     {
         if (Finished) return;
         _frame++;
+        // The first frame's input phase comes before any start call: the script begins once the scene has started.
+        if (_frame == 1) return;
         while (true)
         {
             if (_index >= _commands.Count)

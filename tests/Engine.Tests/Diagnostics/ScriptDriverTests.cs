@@ -107,8 +107,24 @@ public sealed class ScriptDriverTests
         using var f = new DriverFixture();
         var d = f.Start("wait 0\ntap DemoLayer/button\nwait 1\ntap DemoLayer/button");
         f.RunToEnd(d);
-        // The first tap ends on frame 2 (a tap lets one frame pass); the wait then takes 60 frames.
-        Assert.Equal(new long[] { 1, 62 }, f.Button.ClickFrames);
+        // The script starts on frame 2; the first tap ends on frame 3 (a tap lets one frame pass); the wait then takes 60 frames.
+        Assert.Equal(new long[] { 2, 63 }, f.Button.ClickFrames);
+    }
+
+    [Fact]
+    public void The_script_begins_after_the_start_calls_of_the_first_frame()
+    {
+        using var f = new DriverFixture();
+        var late = f.T.Make("LateLayer");
+        late.AddComponent<ShowOnStart>();
+        var d = f.Start("expect-screen LateLayer");
+        f.RunToEnd(d);
+        Assert.Null(d.Failure);
+    }
+
+    private sealed class ShowOnStart : Component
+    {
+        protected internal override void Start() => Runtime.Screens.ScreenShown(GameObject);
     }
 
     [Fact]
@@ -131,7 +147,7 @@ public sealed class ScriptDriverTests
         var d = f.Start("tap DemoLayer/button\nexpect-text DemoLayer/label Tapped 1 time(s)");
         f.RunToEnd(d);
         Assert.Null(d.Failure);
-        Assert.Equal(new[] { ("press", new Vector2(375, 600), 1L), ("release", new Vector2(375, 600), 2L) }, pointer.Events);
+        Assert.Equal(new[] { ("press", new Vector2(375, 600), 2L), ("release", new Vector2(375, 600), 3L) }, pointer.Events);
     }
 
     [Fact]
