@@ -97,6 +97,8 @@ public sealed class DriverFixture : IDisposable
     public DriverFixture()
     {
         T = new TestRuntime();
+        // These fakes lie on no canvas: the driver runs without the UI layer's pointer unless a test sets one.
+        T.Rt.Pointer = null;
         Screen = T.Make("DemoLayer");
         Label = T.Make("label", Screen).AddComponent<FakeText>();
         Label.Text = "Hello";
