@@ -1,25 +1,41 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test; ends with one line "N passed, N failed".
+# Builds everything, makes the sample titles' pictures and sounds, and runs every test; the window tests run under
+# xvfb-run when it is installed. Ends with one line "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 results=$(mktemp -d)
+trap 'rm -rf "$results"' EXIT
 dotnet build Puzzle.slnx -v q -nologo || { echo "0 passed, 1 failed"; exit 1; }
 status=0
+extra_failed=0
+# The generator writes each title's generated/ folder; a generator that does not know the command yet is skipped.
+if ! gen_out=$(dotnet run --no-build --project tools/AssetGen -- titles 2>&1); then
+  if ! grep -qiE 'usage|not built yet' <<<"$gen_out"; then
+    echo "$gen_out"
+    echo "the generator failed"
+    extra_failed=1
+  fi
+fi
+# Window tests open one window per program run, each under its own virtual screen (xvfb-run -a).
+if command -v xvfb-run >/dev/null 2>&1; then
+  export PUZZLE_WINDOW_TESTS=1
+else
+  echo "xvfb-run is not installed: the window tests are skipped (apt-get install xvfb xauth)"
+fi
 for proj in tests/*/*.Tests.csproj; do
   dir=$(dirname "$proj")
   # a test project without tests yet is skipped
-  if ! grep -rqlE '\[(Fact|Theory)' --include='*.cs' "$dir"; then continue; fi
-  dotnet test "$proj" --no-build -nologo --logger "trx" --results-directory "$results" 2>&1 | grep -vE '^\s*$'
+  if ! grep -rqlE '\[(Fact|Theory|WindowFact)' --include='*.cs' "$dir"; then continue; fi
+  timeout 600 dotnet test "$proj" --no-build -nologo --logger "trx" --results-directory "$results/$(basename "$dir")" 2>&1 | grep -vE '^\s*$'
   s=${PIPESTATUS[0]}; [ "$s" -ne 0 ] && status=$s
 done
-passed=0; failed=0
-for f in "$results"/*.trx; do
+passed=0; failed=$extra_failed
+for f in "$results"/*/*.trx; do
   [ -f "$f" ] || continue
   p=$(grep -o 'passed="[0-9]*"' "$f" | head -1 | grep -o '[0-9]*'); passed=$((passed + ${p:-0}))
   x=$(grep -o 'failed="[0-9]*"' "$f" | head -1 | grep -o '[0-9]*'); failed=$((failed + ${x:-0}))
 done
-rm -rf "$results"
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -1,2 +1,40 @@
-Console.Error.WriteLine("not built yet");
-return 2;
+using System.Globalization;
+using Benchmarks;
+using Engine;
+
+// Measures the runtime's steady costs; with --check, exits 1 when a figure misses its target.
+var check = args.Contains("--check");
+var rows = new List<Row>();
+rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
+rows.Add(PrefsBench());
+
+var ci = CultureInfo.InvariantCulture;
+Console.WriteLine($"{"benchmark",-66} {"measured",14} {"target",14}");
+var missed = 0;
+foreach (var r in rows)
+{
+    var bytes = r.Unit.StartsWith('B');
+    var measured = r.Value.ToString(bytes ? "0.##" : "0.000", ci) + " " + r.Unit;
+    var target = "≤ " + r.Target.ToString("0.###", ci) + " " + r.Unit;
+    if (!r.Met) missed++;
+    Console.WriteLine($"{r.Name,-66} {measured,14} {target,14}  {(r.Met ? "ok" : "MISSED")}");
+}
+Console.WriteLine($"(per-frame times are {Measure.ClockName}; {Environment.ProcessorCount} processors, .NET {Environment.Version})");
+return check && missed > 0 ? 1 : 0;
+
+static Row PrefsBench()
+{
+    const int keys = 5000, writes = 1000;
+    var dir = Directory.CreateTempSubdirectory("puzzle-bench-prefs-").FullName;
+    try
+    {
+        Log.Console = false;
+        using var rt = new Runtime(new RuntimeOptions { Language = "en", Offline = true, DataDir = dir });
+        var ms = PrefsLoad.WriteAndFlush(rt, keys, writes);
+        return new Row($"preferences: {writes:N0} flushed writes over {keys:N0} keys (wall time)", ms, "ms in all", 1000);
+    }
+    finally
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -10,6 +10,8 @@ public sealed class DemoScreen : Component
 
     protected override void Start()
     {
+        // The trace and the script driver name the screen the player sees through the tracker.
+        Runtime.Screens.ScreenShown(GameObject);
         _message = Bind<Text>("txt_message");
         Bind<Button>("btn_tap").OnClick.AddListener(OnTap);
     }

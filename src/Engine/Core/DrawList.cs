@@ -21,6 +21,8 @@ public struct DrawCommand
     public int VertexCount;
     /// <summary>Clip rectangle in canvas units (x, y, width, height); null draws unclipped.</summary>
     public System.Drawing.RectangleF? Clip;
+    /// <summary>The material's values the triangles are drawn with (a shader's uniforms); null for the plain one.</summary>
+    public Material? Material;
 }
 
 /// <summary>
@@ -34,6 +36,7 @@ public sealed class DrawList
     private int _vertexCount;
     private int _commandCount;
     private System.Drawing.RectangleF? _clip;
+    private Material? _material;
 
     public float CanvasWidth { get; set; } = 750;
     public float CanvasHeight { get; set; } = 1334;
@@ -47,6 +50,14 @@ public sealed class DrawList
         _vertexCount = 0;
         _commandCount = 0;
         _clip = null;
+        _material = null;
+    }
+
+    /// <summary>The material for what is added next; null for the plain one.</summary>
+    public Material? Material
+    {
+        get => _material;
+        set => _material = value;
     }
 
     /// <summary>The clip rectangle for what is added next (canvas units); null for none.</summary>
@@ -80,14 +91,14 @@ public sealed class DrawList
     {
         if (_vertexCount + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + count));
         ref var last = ref _commandCount > 0 ? ref _commands[_commandCount - 1] : ref _dummy;
-        if (_commandCount > 0 && last.Texture == texture && last.Clip == _clip)
+        if (_commandCount > 0 && last.Texture == texture && last.Clip == _clip && last.Material == _material)
         {
             last.VertexCount += count;
         }
         else
         {
             if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
-            _commands[_commandCount++] = new DrawCommand { Texture = texture, FirstVertex = _vertexCount, VertexCount = count, Clip = _clip };
+            _commands[_commandCount++] = new DrawCommand { Texture = texture, FirstVertex = _vertexCount, VertexCount = count, Clip = _clip, Material = _material };
         }
         var span = _vertices.AsSpan(_vertexCount, count);
         _vertexCount += count;

@@ -51,6 +51,7 @@ public sealed partial class Runtime : IDisposable
         InitAudio();
         InitCapture();
         InitPlatform();
+        InitTitles();
     }
 
     partial void InitStorage();
@@ -63,6 +64,7 @@ public sealed partial class Runtime : IDisposable
     partial void InitAudio();
     partial void InitCapture();
     partial void InitPlatform();
+    partial void InitTitles();
 
     /// <summary>The runtime of this thread (the one last made or stepped on it).</summary>
     public static Runtime Current => _current ?? throw new InvalidOperationException("no runtime is running on this thread");

@@ -6,6 +6,15 @@ public sealed partial class Runtime
 {
     private ComponentTypeIndex? _componentTypes;
 
+    // Title files name pictures, sounds and templates by resource name; the resource store resolves them.
+    partial void InitTitles()
+    {
+        TitleConverters.Register<Sprite>(n => Resources.LoadSprite(n));
+        TitleConverters.Register<Texture2D>(n => Resources.LoadTexture(n));
+        TitleConverters.Register<AudioClip>(n => Resources.ResolvePath(n, ".wav", ".ogg") is { } path ? Audio.LoadClip(path) : null);
+        Resources.TemplateBuilder = (name, path) => TitleLoader.BuildTemplate(this, name, path);
+    }
+
     /// <summary>How title files turn resource names into sprites, textures and sounds.</summary>
     public TitleValueConverters TitleConverters { get; } = new();
 

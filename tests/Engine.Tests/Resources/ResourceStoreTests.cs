@@ -159,6 +159,7 @@ public sealed class ResourceStoreTests : IDisposable
         _title.Write(_title.Own, "ADParts/AD.json", "{}");
         using var t = _title.Start();
         var store = t.Rt.Resources;
+        store.TemplateBuilder = null;
         Assert.Null(store.LoadTemplate("ADParts/AD"));
         Assert.True(Logged(t, "no template builder"));
 

@@ -1,0 +1,85 @@
+namespace App.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var o = CommandLine.Parse([
+            "--title", "quiz", "--headless", "--fast", "--frames", "120", "--screenshot", "s.png", "--trace", "t.jsonl",
+            "--script", "s.txt", "--lang", "zh-Hant", "--offline", "--data-dir", "d", "--screen", "720x1280", "--window", "300X500",
+        ]);
+        Assert.Equal(("quiz", true, true, 120L, "s.png", "t.jsonl", "s.txt"), (o.Title, o.Headless, o.Fast, o.Frames!.Value, o.ScreenshotPath, o.TracePath, o.ScriptPath));
+        Assert.Equal(("zh-Hant", true, "d", 720, 1280, 300, 500), (o.Language, o.Offline, o.DataDir, o.ScreenWidth, o.ScreenHeight, o.WindowWidth, o.WindowHeight));
+    }
+
+    [Fact]
+    public void Defaults_run_the_default_title_in_a_window()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal((AppOptions.DefaultTitle, false, false, (long?)null), (o.Title, o.Headless, o.Fast, o.Frames));
+        Assert.Equal((1080, 1920, 450, 800), (o.ScreenWidth, o.ScreenHeight, o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("unknown option --speed", "--speed")]
+    [InlineData("unexpected argument 'demo'", "demo")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--title needs a value", "--title", "--headless")]
+    [InlineData("--frames: '0' is not a whole number of frames above 0", "--frames", "0")]
+    [InlineData("--frames: '-3' is not a whole number of frames above 0", "--frames", "-3")]
+    [InlineData("--frames: '1.5' is not a whole number of frames above 0", "--frames", "1.5")]
+    [InlineData("--screen: '1080' is not a size such as 1080x1920 (1 to 16384 each way)", "--screen", "1080")]
+    [InlineData("--window: '0x800' is not a size such as 1080x1920 (1 to 16384 each way)", "--window", "0x800")]
+    [InlineData("--window: '450x99999' is not a size such as 1080x1920 (1 to 16384 each way)", "--window", "450x99999")]
+    [InlineData("--lang: 'ja;rm' is not a language code such as ja, en or zh-Hant", "--lang", "ja;rm")]
+    [InlineData("--fast runs only with --headless", "--fast")]
+    public void A_bad_command_line_says_what_is_wrong(string message, params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+}
+
+public sealed class TitleLocatorTests
+{
+    [Fact]
+    public void A_name_is_found_under_the_nearest_titles_folder_above_the_program_then_the_current_folder()
+    {
+        using var d = new TempDir();
+        var repo = Directory.CreateDirectory(Path.Combine(d.Path, "repo")).FullName;
+        File.WriteAllText(Path.Combine(repo, "Puzzle.slnx"), "");
+        Directory.CreateDirectory(Path.Combine(repo, "titles", "demo"));
+        var bin = Directory.CreateDirectory(Path.Combine(repo, "src", "App", "bin")).FullName;
+        var elsewhere = Directory.CreateDirectory(Path.Combine(d.Path, "work")).FullName;
+        Directory.CreateDirectory(Path.Combine(elsewhere, "titles", "quiz"));
+
+        Assert.Equal(Path.Combine(repo, "titles", "demo"), TitleLocator.Find("demo", bin, elsewhere));
+        Assert.Equal(Path.Combine(elsewhere, "titles", "quiz"), TitleLocator.Find("quiz", bin, elsewhere));
+        var e = Assert.Throws<UsageException>(() => TitleLocator.Find("story", bin, elsewhere));
+        Assert.Contains("there is no title 'story'", e.Message);
+        Assert.Contains("(titles there: demo, quiz)", e.Message);
+    }
+
+    [Fact]
+    public void The_search_stops_at_the_repository_root()
+    {
+        using var d = new TempDir();
+        Directory.CreateDirectory(Path.Combine(d.Path, "titles", "demo"));
+        var repo = Directory.CreateDirectory(Path.Combine(d.Path, "repo")).FullName;
+        File.WriteAllText(Path.Combine(repo, "Puzzle.slnx"), "");
+        var e = Assert.Throws<UsageException>(() => TitleLocator.Find("demo", repo, repo));
+        Assert.StartsWith("--title: there is no titles folder above", e.Message);
+    }
+
+    [Fact]
+    public void A_folder_path_is_taken_as_it_is()
+    {
+        using var d = new TempDir();
+        var title = Directory.CreateDirectory(Path.Combine(d.Path, "mine")).FullName;
+        Assert.Equal(title, TitleLocator.Find("./mine", "/nowhere", d.Path));
+        Assert.Equal(title, TitleLocator.Find(title, "/nowhere", "/"));
+        var e = Assert.Throws<UsageException>(() => TitleLocator.Find("./missing", "/nowhere", d.Path));
+        Assert.Equal($"--title: there is no folder {Path.Combine(d.Path, "missing")}", e.Message);
+    }
+}

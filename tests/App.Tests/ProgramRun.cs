@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace App.Tests;
+
+/// <summary>The built program run as a child process, with a time limit; killed with its children when it runs over.</summary>
+internal static class ProgramRun
+{
+    public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+
+    /// <summary>The program's assembly, copied next to this test assembly by the build.</summary>
+    public static string ProgramDll
+    {
+        get
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "puzzle.dll");
+            Assert.True(File.Exists(dll), $"the program is not built next to the tests: {dll}");
+            return dll;
+        }
+    }
+
+    /// <summary>Runs <c>dotnet puzzle.dll args</c>; with <paramref name="underXvfb"/>, under <c>xvfb-run -a</c> when it is installed.</summary>
+    public static Result Run(IEnumerable<string> args, bool underXvfb = false, TimeSpan? limit = null, string? workDir = null)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir ?? AppContext.BaseDirectory,
+        };
+        var xvfb = underXvfb ? FindOnPath("xvfb-run") : null;
+        if (xvfb is not null)
+        {
+            psi.FileName = xvfb;
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("dotnet");
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+        }
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+
+        using var p = new Process { StartInfo = psi };
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var max = limit ?? DefaultLimit;
+        if (!p.WaitForExit(max))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            Assert.Fail($"the program ran over {max.TotalSeconds} s: {string.Join(' ', args)}\n{stderr}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that opens a window: it runs only when PUZZLE_WINDOW_TESTS=1 (test.sh sets it where xvfb-run exists).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("PUZZLE_WINDOW_TESTS") != "1")
+            Skip = "window tests run with PUZZLE_WINDOW_TESTS=1 (./test.sh sets it when xvfb-run is installed)";
+    }
+}
+
+/// <summary>A fresh temporary folder, deleted afterwards.</summary>
+internal sealed class TempDir : IDisposable
+{
+    public TempDir() { Path = Directory.CreateTempSubdirectory("puzzle-app-test-").FullName; }
+
+    public string Path { get; }
+
+    public string File(string name, string? text = null)
+    {
+        var full = System.IO.Path.Combine(Path, name);
+        if (text is not null) System.IO.File.WriteAllText(full, text);
+        return full;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
