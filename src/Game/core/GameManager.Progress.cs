@@ -249,28 +249,26 @@ public sealed partial class GameManager
         PlayerPrefs.Save();
     }
 
-    public void LoadLastStage()
+    public void LoadLastStage() => LastCompletedStage = ReadResumePoint().Stage;
+
+    public void LoadLastSection() => LastCompletedSection = ReadResumePoint().Section;
+
+    private (int Stage, int Section) ReadResumePoint()
     {
-        LastCompletedStage = PlayerPrefs.GetInt("LAST_PLAYED_STAGE");
-        WrapResumePoint();
+        var point = (PlayerPrefs.GetInt("LAST_PLAYED_STAGE"), PlayerPrefs.GetInt("LAST_PLAYED_SECTION"));
+        return Wrapped(point);
     }
 
-    public void LoadLastSection()
-    {
-        LastCompletedSection = PlayerPrefs.GetInt("LAST_PLAYED_SECTION");
-        WrapResumePoint();
-    }
+    private void WrapResumePoint() => (LastCompletedStage, LastCompletedSection) = Wrapped((LastCompletedStage, LastCompletedSection));
 
-    private void WrapResumePoint()
+    private static (int, int) Wrapped((int Stage, int Section) p)
     {
         var list = FirstDataSet;
-        if (list is null || list.Count == 0) return;
-        var stageOut = LastCompletedStage < 0 || LastCompletedStage >= list.Count;
-        var sections = stageOut ? 0 : list[LastCompletedStage].Section?.Count ?? 0;
-        var sectionOut = LastCompletedSection < 0 || (sections > 0 && LastCompletedSection >= sections);
-        if (!stageOut && !sectionOut) return;
-        LastCompletedStage = 0;
-        LastCompletedSection = 0;
+        if (list is null || list.Count == 0) return p;
+        var stageOut = p.Stage < 0 || p.Stage >= list.Count;
+        var sections = stageOut ? 0 : list[p.Stage].Section?.Count ?? 0;
+        var sectionOut = p.Section < 0 || (sections > 0 && p.Section >= sections);
+        return stageOut || sectionOut ? (0, 0) : p;
     }
 
     // ---- preference helpers ----

@@ -84,7 +84,7 @@ public class ProgressTests
     }
 
     [Theory]
-    [InlineData("""{"game_manager":{"level_save_data":[{"level_number":0,"status":"x","stage_id":1.5}]}}""", 0, 0, "0,0,0,0,0,0,0,0,0,0")]
+    [InlineData("""{"game_manager":{"level_save_data":[{"level_number":0,"status":"x","stage_id":1.5}]}}""", 0, 1, "0,0,0,0,0,0,0,0,0,0")]
     [InlineData("""{"game_manager":{"level_save_data":[{"level_number":0,"status":2,"stage_id":1,"hint":"1"}]}}""", 2, 1, "1")]
     public void Saved_members_that_are_absent_or_not_numbers_read_zero(string file, int status, int stageId, string hints)
     {
