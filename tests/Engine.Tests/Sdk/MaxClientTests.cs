@@ -307,4 +307,17 @@ public class MaxClientTests
         Assert.Equal(new[] { $"rewarded loaded {Reward}" }, f.Log);
         Assert.Contains(f.Rt.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("'maybe' is not ok"));
     }
+
+    [Fact]
+    public void A_frame_with_the_banner_and_a_rewarded_video_counting_down_allocates_nothing()
+    {
+        using var f = new SdkFixture();
+        f.Max.CreateBanner(Banner, AdViewPosition.BottomCenter);
+        f.Max.ShowBanner(Banner);
+        f.Max.LoadRewardedAd(Reward);
+        f.Wait(1);
+        f.Max.ShowRewardedAd(Reward);
+        f.Wait(1.5);
+        Assert.Equal(0, Allocations.SteadyState(() => f.Rt.Step(1), steps: 10));
+    }
 }
