@@ -99,7 +99,7 @@ public class ScreenSwitchTests
         f.Tap("Canvas/Layers/TopSample/btn_next");
         f.Layers.ChangeLayer("QuietSample", true);
         f.T.StepSeconds(2);
-        Assert.Equal(2, f.Screen<TopSample>().NextClicks);
+        Assert.Equal(1, f.Screen<TopSample>().NextClicks); // the cover takes the second tap
         Assert.Equal(1, f.Screen<PlaySample>().Initialized);
         Assert.Equal(0, f.Screen<QuietSample>().Initialized);
         Assert.Equal("PlaySample", f.Layers.LayerNanme);
