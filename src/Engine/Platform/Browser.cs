@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// Opens web addresses. Only absolute http and https addresses are taken; anything else is refused and logged.
+/// Opens web addresses. Only absolute http and https addresses without spaces or control characters are taken; anything else is
+/// refused and logged.
 /// The desktop opens nothing by itself: each address taken is written to the trace as "browser" {url}, and a host
 /// may hand it on through <see cref="Launcher"/> (which must start the browser with the address as one argument,
 /// never through a shell).
@@ -34,7 +35,9 @@ public sealed class Browser
     public static bool IsOpenable(string? url, out Uri uri)
     {
         uri = null!;
-        if (string.IsNullOrWhiteSpace(url) || url.Trim() != url) return false;
+        if (string.IsNullOrEmpty(url)) return false;
+        foreach (var ch in url)
+            if (char.IsWhiteSpace(ch) || char.IsControl(ch)) return false; // not a well-formed address
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
         if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(u.Host)) return false;
