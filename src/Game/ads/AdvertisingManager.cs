@@ -19,4 +19,5 @@ public sealed class AdvertisingManager : SingletonComponent<AdvertisingManager>
 
     public void SetUpAdvertising() => Record("SetUpAdvertising");
     public void HideRectangle() => Record("HideRectangle");
+    public void ShowBanner() => Record("ShowBanner");
 }

@@ -34,6 +34,9 @@ public sealed class UIManager : SingletonComponent<UIManager>
         Runtime.Screens.DialogShown(d.GameObject);
     }
 
+    /// <summary>Shows a dialog over the dimmed screen.</summary>
+    public void ShowDialog(string name) => ShowNoAniDialog(name);
+
     public void HideDialog(string name)
     {
         if (!_dialogsDictionary.TryGetValue(name, out var d)) return;
