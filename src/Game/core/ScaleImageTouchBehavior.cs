@@ -63,8 +63,10 @@ public sealed class ScaleImageTouchBehavior : Component, IPointerDownHandler, ID
         if (w < 1f || w > maxZoom) return;
         var h = scale.Y * factor;
         StopReturn();
+        // The point under the pointer is taken at the old scale, so that it stays exactly where it was.
+        var hasPoint = CanvasSpace.ScreenPointToLocalPointInRectangle(t, _pointerPos, out var p);
         t.LocalScale = new Vector3(w, h, scale.Z);
-        if (!CanvasSpace.ScreenPointToLocalPointInRectangle(t, _pointerPos, out var p)) return;
+        if (!hasPoint) return;
         var pos = t.AnchoredPosition;
         t.AnchoredPosition = new Vector2(pos.X - (w - scale.X) * p.X, pos.Y - (h - scale.Y) * p.Y);
     }
