@@ -83,8 +83,8 @@ internal static class DemoBench
 
     /// <summary>
     /// The demo in a real window (450 × 800) for <paramref name="frames"/> frames, the first two seconds (start-up and the JIT's tiering) left out: the
-    /// average frame rate and the longest frame by wall time, and the thread's CPU time and allocations from the
-    /// input phase to the end of the frame (the renderer's draw calls included, presenting not).
+    /// average frame rate and the longest frame by wall time, the thread's CPU time from the input phase to the
+    /// renderer's draw and in the renderer's draw (presenting not counted), and allocations in the frame.
     /// </summary>
     public static IReadOnlyList<Row> Windowed(int frames)
     {
@@ -96,13 +96,16 @@ internal static class DemoBench
             DemoTitle.Load(rt, DemoTitle.Folder());
             var probe = new FrameProbe(frames, skip: 120);
             rt.AddHook(FramePhase.Input, probe.Begin);
+            // The host adds the renderer's draw hook when it starts, after this one.
+            rt.AddHook(FramePhase.Draw, probe.BeforeRenderer);
             rt.AddHook(FramePhase.EndOfFrame, probe.End);
             new DesktopHost().Run(rt, new HostRunOptions { MaxFrames = frames });
             return
             [
                 new Row($"demo in a window: average frame rate over {probe.Count} frames", probe.AverageFps, "fps", 59, AtLeast: true),
                 new Row("  longest frame (wall time)", probe.WorstMs, "ms", 1000.0 / 30),
-                new Row("  frame work incl. the renderer's draw calls (thread CPU time)", probe.CpuMs, "ms/frame", 1000.0 / 60),
+                new Row("  update, layout and draw list (thread CPU time)", probe.RuntimeCpuMs, "ms/frame", FrameTargetMs),
+                new Row("  the renderer's draw calls, software GL (thread CPU time)", probe.RendererCpuMs, "ms/frame", 1000.0 / 60),
                 new Row("  allocated a frame", probe.Bytes, "B/frame", 0),
             ];
         }
@@ -126,7 +129,7 @@ internal static class DemoBench
         private readonly int _skip;
         private readonly long[] _starts;
         private int _frame;
-        private double _cpuStart, _cpuTotal;
+        private double _cpuStart, _cpuMid, _runtimeCpu, _rendererCpu;
         private long _bytesStart, _bytesTotal;
 
         public FrameProbe(int frames, int skip)
@@ -134,10 +137,12 @@ internal static class DemoBench
             _skip = skip;
             _starts = new long[frames + 1];
             Begin = OnBegin;
+            BeforeRenderer = OnBeforeRenderer;
             End = OnEnd;
         }
 
         public Action Begin { get; }
+        public Action BeforeRenderer { get; }
         public Action End { get; }
 
         public int Count => Math.Max(0, Math.Min(_frame, _starts.Length) - _skip - 1);
@@ -149,11 +154,15 @@ internal static class DemoBench
             _bytesStart = Measure.AllocatedBytes();
         }
 
+        private void OnBeforeRenderer() => _cpuMid = Measure.NowMs();
+
         private void OnEnd()
         {
             if (_frame >= _skip)
             {
-                _cpuTotal += Measure.NowMs() - _cpuStart;
+                var now = Measure.NowMs();
+                _runtimeCpu += _cpuMid - _cpuStart;
+                _rendererCpu += now - _cpuMid;
                 _bytesTotal += Measure.AllocatedBytes() - _bytesStart;
             }
             _frame++;
@@ -173,7 +182,8 @@ internal static class DemoBench
             }
         }
 
-        public double CpuMs => _frame <= _skip ? 0 : _cpuTotal / (_frame - _skip);
+        public double RuntimeCpuMs => _frame <= _skip ? 0 : _runtimeCpu / (_frame - _skip);
+        public double RendererCpuMs => _frame <= _skip ? 0 : _rendererCpu / (_frame - _skip);
         public double Bytes => _frame <= _skip ? 0 : (double)_bytesTotal / (_frame - _skip);
     }
 }
