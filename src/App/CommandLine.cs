@@ -20,6 +20,8 @@ internal static class CommandLine
           --data-dir DIR     the title's data folder (default: the XDG data home, one folder per title)
           --screen WxH       the virtual phone screen in device pixels (default: 1080x1920)
           --window WxH       the window size in pixels (default: 450x800)
+          --ads SPEC         how the ad stand-in's loads end, e.g. ok,rewarded=fail:204@2,banner=never
+                             (ok, fail[:CODE], never, showfail[:CODE], each with @SECONDS; default: ok after 1 s)
           --help             show this text
 
         exit codes: 0 ok; 1 a failed script expectation or a title that does not load; 2 bad usage or host failure
@@ -51,6 +53,7 @@ internal static class CommandLine
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--screen": (o.ScreenWidth, o.ScreenHeight) = Size(arg, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = Size(arg, Value()); break;
+                case "--ads": o.Ads = Ads(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
@@ -67,6 +70,13 @@ internal static class CommandLine
             if (!char.IsAsciiLetterOrDigit(ch) && ch is not ('-' or '_'))
                 throw new UsageException($"{option}: '{value}' is not a language code such as ja, en or zh-Hant");
         }
+        return value;
+    }
+
+    private static string Ads(string value)
+    {
+        try { Engine.AdSpec.Parse(value); }
+        catch (FormatException e) { throw new UsageException("--" + e.Message); }
         return value;
     }
 
