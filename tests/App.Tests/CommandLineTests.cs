@@ -36,7 +36,7 @@ public sealed class CommandLineTests
     [InlineData("--window: '450x99999' is not a size such as 1080x1920 (1 to 16384 each way)", "--window", "450x99999")]
     [InlineData("--lang: 'ja;rm' is not a language code such as ja, en or zh-Hant", "--lang", "ja;rm")]
     [InlineData("--fast runs only with --headless", "--fast")]
-    [InlineData("--ads: 'rewarded=maybe': 'maybe' is not ok, fail, never or showfail", "--ads", "rewarded=maybe")]
+    [InlineData("--ads: 'rewarded=maybe': 'maybe' is not ok, fail, never, showfail or noreward", "--ads", "rewarded=maybe")]
     public void A_bad_command_line_says_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

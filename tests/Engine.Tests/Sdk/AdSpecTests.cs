@@ -32,9 +32,9 @@ public class AdSpecTests
     }
 
     [Theory]
-    [InlineData("maybe", "'maybe' is not ok, fail, never or showfail")]
+    [InlineData("maybe", "'maybe' is not ok, fail, never, showfail or noreward")]
     [InlineData("ok,,fail", "empty entry")]
-    [InlineData("=ok", "has no format or ad unit before '='")]
+    [InlineData("=ok", "has no format, network or ad unit before '='")]
     [InlineData("ok,fail", "two entries without a key")]
     [InlineData("banner=ok,BANNER=fail", "'BANNER' is given twice")]
     [InlineData("fail:x", "'x' is not a whole error code")]
