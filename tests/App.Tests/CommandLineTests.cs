@@ -16,6 +16,19 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_ads_option_takes_a_file_and_reports_a_bad_line_by_its_number()
+    {
+        using var d = new TempDir();
+        var path = Path.Combine(d.Path, "ads.txt");
+        File.WriteAllText(path, "# no FIVE fill\nfive=fail:3\nrewarded=noreward\n");
+        Assert.Equal(path, CommandLine.Parse(["--ads", path]).Ads);
+        File.WriteAllText(path, "ok\nadg=later\n");
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--ads", path]));
+        Assert.Equal($"--ads: {path} line 2: 'adg=later': 'later' is not ok, fail, never, showfail or noreward", e.Message);
+        Assert.Equal("--ads: there is no file missing/ads.txt", Assert.Throws<UsageException>(() => CommandLine.Parse(["--ads", "missing/ads.txt"])).Message);
+    }
+
+    [Fact]
     public void Defaults_run_the_default_title_in_a_window()
     {
         var o = CommandLine.Parse([]);

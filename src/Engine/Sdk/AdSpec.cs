@@ -97,7 +97,13 @@ public sealed class AdSpec
     /// </summary>
     public static AdSpec Load(string? value)
     {
-        if (string.IsNullOrWhiteSpace(value) || !File.Exists(value)) return Parse(value);
+        if (string.IsNullOrWhiteSpace(value)) return Default;
+        if (!File.Exists(value))
+        {
+            if (!value.Contains('=') && (value.Contains('/') || value.Contains('\\')))
+                throw new FormatException($"ads: there is no file {value}");
+            return Parse(value);
+        }
         string[] lines;
         try
         {

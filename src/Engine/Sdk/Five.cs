@@ -126,9 +126,7 @@ public sealed class FiveStandIn : AdNetworkBase, IFiveClient
         TraceCall("load", ad.View);
         if (!IsInitialized)
         {
-            Warn($"load of slot {ad.SlotId} before the client was initialised");
-            ad.State = FiveState.Error;
-            After(0, () => Report(ad, "error", l => l.OnFiveAdError(ad, FiveErrorCode.InvalidState), ("code", (int)FiveErrorCode.InvalidState)));
+            Warn($"load of slot {ad.SlotId} before the client was initialised is ignored");
             return;
         }
         ad.State = FiveState.Loading;
