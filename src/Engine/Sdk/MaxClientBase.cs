@@ -75,6 +75,9 @@ public abstract class MaxClientBase : AdNetworkBase, IMaxClient
     /// <summary>Whether the rewarded video on screen has given its reward.</summary>
     public bool RewardEarned { get; private set; }
 
+    /// <summary>The rewarded video on screen ends by itself without a reward (the <c>noreward</c> outcome).</summary>
+    public bool ShowingWithoutReward { get; private set; }
+
     /// <summary>Game seconds until the rewarded video on screen gives its reward (0 once given or with none on screen).</summary>
     public double RewardRemaining => Showing is { Format: AdFormat.Rewarded } && !RewardEarned
         ? Math.Max(0, _rewardAt - Runtime.Clock.Seconds)
@@ -293,6 +296,7 @@ public abstract class MaxClientBase : AdNetworkBase, IMaxClient
         }
         Showing = u;
         RewardEarned = false;
+        ShowingWithoutReward = withoutReward;
         _displayedRaised = false;
         var token = ++_showToken;
         OnFullScreenChanged();

@@ -125,6 +125,7 @@ public class MaxClientTests
         f.Max.ShowRewardedAd(Reward);
         f.Rt.Step(1);
         Assert.True(f.OnScreen("SdkOverlay/Rewarded"));
+        Assert.Equal("The video ends in 5 s (no reward)", Countdown(f));
         f.Wait(MaxClientBase.RewardedSeconds - 1.0 / 60);
         Assert.Equal(new[] { $"rewarded loaded {Reward}", $"rewarded displayed {Reward}", $"rewarded hidden {Reward}" }, f.Log);
         Assert.False(f.Client.RewardEarned);
