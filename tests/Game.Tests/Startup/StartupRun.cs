@@ -82,6 +82,8 @@ public sealed class StartupRun : IDisposable
 
     public IEnumerable<TraceEvent> DialogShows(string dialog) => Events("dialog.show").Where(e => (string?)e["name"] == dialog);
 
+    public bool SoundOn(string kind) => kind == "music" ? SoundManager.Instance!.IsMusicOn : SoundManager.Instance!.IsSoundEffectsOn;
+
     public int LogCount(string text) => Rt.LogLines.Count(l => l.Text == text);
 
     public Button CloseButton(string dialog) =>
