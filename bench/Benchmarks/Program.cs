@@ -7,6 +7,7 @@ var check = args.Contains("--check");
 var rows = new List<Row>();
 rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
 rows.Add(PrefsBench());
+rows.AddRange(StartupBench.Run());
 
 var ci = CultureInfo.InvariantCulture;
 Console.WriteLine($"{"benchmark",-66} {"measured",14} {"target",14}");
@@ -15,7 +16,7 @@ foreach (var r in rows)
 {
     var bytes = r.Unit.StartsWith('B');
     var measured = r.Value.ToString(bytes ? "0.##" : "0.000", ci) + " " + r.Unit;
-    var target = "≤ " + r.Target.ToString("0.###", ci) + " " + r.Unit;
+    var target = double.IsPositiveInfinity(r.Target) ? "" : "≤ " + r.Target.ToString("0.###", ci) + " " + r.Unit;
     if (!r.Met) missed++;
     Console.WriteLine($"{r.Name,-66} {measured,14} {target,14}  {(r.Met ? "ok" : "MISSED")}");
 }

@@ -7,7 +7,7 @@ public static class LargeDocument
 {
     public static byte[] Build(int stages, int sections, int targetBytes)
     {
-        var perSection = Math.Max(0, targetBytes / (stages * sections) - 120);
+        var perSection = Math.Max(0, targetBytes / (stages * sections) - 90);
         var pad = new string('x', perSection);
         var sb = new StringBuilder(targetBytes + 4096);
         sb.Append("{\"status\":{\"cpe_stage_id\":1},\"status_android\":{\"hint_count\":3},\"data\":[");
