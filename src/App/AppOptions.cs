@@ -21,6 +21,7 @@ internal sealed class AppOptions
     public int ScreenHeight { get; set; } = 1920;
     public int WindowWidth { get; set; } = 450;
     public int WindowHeight { get; set; } = 800;
+    public string? Ads { get; set; }
     public bool Help { get; set; }
 }
 

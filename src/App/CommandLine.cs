@@ -22,6 +22,8 @@ internal static class CommandLine
                              remote/ folder when it has one, else the title's REMOTE_URL)
           --screen WxH       the virtual phone screen in device pixels (default: 1080x1920)
           --window WxH       the window size in pixels (default: 450x800)
+          --ads SPEC         how the ad stand-in's loads end, e.g. ok,rewarded=fail:204@2,banner=never
+                             (ok, fail[:CODE], never, showfail[:CODE], each with @SECONDS; default: ok after 1 s)
           --help             show this text
 
         exit codes: 0 ok; 1 a failed script expectation or a title that does not load; 2 bad usage or host failure
@@ -54,6 +56,7 @@ internal static class CommandLine
                 case "--remote-url": o.RemoteUrl = Url(arg, Value()); break;
                 case "--screen": (o.ScreenWidth, o.ScreenHeight) = Size(arg, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = Size(arg, Value()); break;
+                case "--ads": o.Ads = Ads(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
@@ -78,6 +81,13 @@ internal static class CommandLine
         if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             return value;
         throw new UsageException($"{option}: '{value}' is not an absolute http or https address");
+    }
+
+    private static string Ads(string value)
+    {
+        try { Engine.AdSpec.Parse(value); }
+        catch (FormatException e) { throw new UsageException("--" + e.Message); }
+        return value;
     }
 
     private static long Frames(string option, string value)

@@ -66,6 +66,7 @@ public static class Program
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Headless = options.Headless,
+            Ads = options.Ads,
         });
         rt.Display.ScreenWidth = options.ScreenWidth;
         rt.Display.ScreenHeight = options.ScreenHeight;

@@ -8,9 +8,11 @@ public sealed class CommandLineTests
         var o = CommandLine.Parse([
             "--title", "quiz", "--headless", "--fast", "--frames", "120", "--screenshot", "s.png", "--trace", "t.jsonl",
             "--script", "s.txt", "--lang", "zh-Hant", "--offline", "--data-dir", "d", "--screen", "720x1280", "--window", "300X500",
+            "--ads", "ok,rewarded=never",
         ]);
         Assert.Equal(("quiz", true, true, 120L, "s.png", "t.jsonl", "s.txt"), (o.Title, o.Headless, o.Fast, o.Frames!.Value, o.ScreenshotPath, o.TracePath, o.ScriptPath));
         Assert.Equal(("zh-Hant", true, "d", 720, 1280, 300, 500), (o.Language, o.Offline, o.DataDir, o.ScreenWidth, o.ScreenHeight, o.WindowWidth, o.WindowHeight));
+        Assert.Equal("ok,rewarded=never", o.Ads);
     }
 
     [Fact]
@@ -36,6 +38,7 @@ public sealed class CommandLineTests
     [InlineData("--fast runs only with --headless", "--fast")]
     [InlineData("--remote-url: 'remote.json' is not an absolute http or https address", "--remote-url", "remote.json")]
     [InlineData("--remote-url: 'file:///etc/passwd' is not an absolute http or https address", "--remote-url", "file:///etc/passwd")]
+    [InlineData("--ads: 'rewarded=maybe': 'maybe' is not ok, fail, never or showfail", "--ads", "rewarded=maybe")]
     public void A_bad_command_line_says_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

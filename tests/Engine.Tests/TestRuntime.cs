@@ -20,6 +20,8 @@ public sealed class TestRuntime : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Headless = true,
+            Ads = options.Ads,
+            ScriptedSdk = options.ScriptedSdk,
         });
         Rt.Trace.Record();
         AllowExceptions = allowExceptions;

@@ -51,6 +51,7 @@ public sealed partial class Runtime : IDisposable
         InitAudio();
         InitCapture();
         InitPlatform();
+        InitSdk();
         InitTitles();
     }
 
@@ -64,6 +65,7 @@ public sealed partial class Runtime : IDisposable
     partial void InitAudio();
     partial void InitCapture();
     partial void InitPlatform();
+    partial void InitSdk();
     partial void InitTitles();
 
     /// <summary>The runtime of this thread (the one last made or stepped on it).</summary>

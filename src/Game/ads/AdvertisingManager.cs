@@ -18,5 +18,10 @@ public sealed class AdvertisingManager : SingletonComponent<AdvertisingManager>
     }
 
     public void SetUpAdvertising() => Record("SetUpAdvertising");
+    public void ShowBanner() => Record("ShowBanner");
+    public void HideBanner() => Record("HideBanner");
+    public void ShowRectangle() => Record("ShowRectangle");
     public void HideRectangle() => Record("HideRectangle");
+    public void ShowTrapRectangle() => Record("ShowTrapRectangle");
+    public void ShowInterstitial() => Record("ShowInterstitial");
 }

@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>Device set-up and the per-frame flick detection.</summary>
-public sealed class ModelManager : SingletonComponent<ModelManager>
+public sealed partial class ModelManager : SingletonComponent<ModelManager>
 {
     /// <summary>Portrait, 60 frames a second, the screen size.</summary>
     public void Initialize()

@@ -3,20 +3,24 @@ namespace Game;
 /// <summary>Tells the player the network is gone; closing it tests the network again 0.1 s later.</summary>
 public sealed class NetworkDialog : DialogBase
 {
+    public Text? _commentText;
+
+    public override void Create()
+    {
+        base.Create();
+        _commentText = NoticeText.Find(this);
+        SetPointerClick("btn_close", OnPointerClickBtnClose);
+    }
+
     public override void Initialize()
     {
         base.Initialize();
-        var button = GameObject.Find("btn_close")?.GetComponent<Button>();
-        if (button is not null)
-        {
-            button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(Close);
-        }
+        NoticeText.Apply(_commentText);
     }
 
-    public void Close()
+    public void OnPointerClickBtnClose()
     {
-        Hide();
+        Hide(true);
         GameManager.Instance?.CheckNetwork();
     }
 }

@@ -388,8 +388,6 @@ public class AnimatorTests
         var (_, anim, _) = Make(t, clip);
         anim.Play("Spin");
         t.Step(70);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) t.Rt.Animations.Advance();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(t.Rt.Animations.Advance, steps: 40));
     }
 }

@@ -272,12 +272,9 @@ public class ContactTests
         p.AddComponent<BoxCollider2D>();
         w.T.Step(3);
         var physics = w.T.Rt.Physics2D;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) physics.Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.SteadyState(physics.Step));
         Assert.Equal(55, physics.ContactCount); // 45 item pairs and 10 with the picture
-        Assert.True(items[0].Stays >= 100);
+        Assert.True(items[0].Stays >= 500);
     }
 
     [Fact]

@@ -179,14 +179,12 @@ public class ParticleTests
         Assert.False(fx.IsPlaying);
         var list = new DrawList();
         t.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.SteadyState(() =>
         {
             copy.Simulate();
             list.Clear();
             copy.Draw(list, Matrix3x2.Identity, 1);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, steps: 40));
         Assert.True(copy.ParticleCount > 100);
     }
 

@@ -249,8 +249,6 @@ public class FontTests
         engine.Layout(text, box, result);
         engine.Layout(text, box, result);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++) engine.Layout(text, box, result);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(() => engine.Layout(text, box, result), steps: 10));
     }
 }

@@ -164,10 +164,7 @@ public class LifetimeTests
         }
         Assert.Equal(200, t.Rt.Tweens.ActiveCount);
         t.Step(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Step(100);
-        var after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.SteadyState(() => t.Step(), steps: 20));
         Assert.Equal(200, t.Rt.Tweens.ActiveCount);
     }
 }

@@ -59,9 +59,7 @@ public class SteadyFrameTests
 
     private static long AllocatedOver(UiFixture f, int frames)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocations.SteadyState(() => f.Step(), steps: Math.Max(1, frames / 5));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine.Tests;
 using Engine.Titles;
+using Game.Tests.Screens;
 using Qz.LayerUtility;
 
 namespace Game.Tests.Startup;
@@ -23,13 +24,19 @@ public sealed class StartupProbeLayer : LayerBase
 /// </summary>
 public sealed class StartupRun : IDisposable
 {
+    /// <summary>The fixture as built; its remote/ folder is what the title server serves.</summary>
     public static string TitleDir => Path.Combine(AppContext.BaseDirectory, "Fixtures", "StartupTitle");
+
+    private readonly string _copy;
 
     public StartupRun(string? remoteUrl, string? dataDir = null, string language = "en", bool offline = false)
     {
-        T = new TestRuntime(new RuntimeOptions { TitleDir = TitleDir, DataDir = dataDir, Language = language, Offline = offline });
+        _copy = Directory.CreateTempSubdirectory("startup-title-").FullName;
+        ScreensFixture.CopyTree(TitleDir, _copy);
+        ScreensFixture.CopyTree(ScreensFixture.SharedLayouts(), Path.Combine(_copy, "layouts", "shared"));
+        T = new TestRuntime(new RuntimeOptions { TitleDir = _copy, DataDir = dataDir, Language = language, Offline = offline });
         if (remoteUrl is not null) T.Rt.Resources.OverrideSetting(EditorSettingData.AssetName, nameof(EditorSettingData.REMOTE_URL), remoteUrl);
-        var errors = TitleLoader.Load(T.Rt, TitleDir, [typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(StartupRun).Assembly]);
+        var errors = TitleLoader.Load(T.Rt, _copy, [typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(StartupRun).Assembly]);
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
@@ -86,8 +93,16 @@ public sealed class StartupRun : IDisposable
 
     public int LogCount(string text) => Rt.LogLines.Count(l => l.Text == text);
 
-    public Button CloseButton(string dialog) =>
-        Rt.Scene.FindAny(dialog)!.Find("btn_close")!.GetComponent<Button>()!;
+    /// <summary>Taps the dialog's close button with the scripted pointer (two frames).</summary>
+    public void TapClose(string dialog)
+    {
+        var button = Rt.Scene.FindAny(dialog)!.Find("btn_close")!;
+        var centre = Rt.Pointer!.CenterOf(button) ?? throw new InvalidOperationException(dialog + "/btn_close has no place on the canvas");
+        Rt.Pointer.Press(centre);
+        T.Step();
+        Rt.Pointer.Release(centre);
+        T.Step();
+    }
 
     /// <summary>An address on 127.0.0.1 where nothing listens.</summary>
     public static string NobodyListening()
@@ -99,5 +114,9 @@ public sealed class StartupRun : IDisposable
         return $"http://127.0.0.1:{port}/remote.json";
     }
 
-    public void Dispose() => T.Dispose();
+    public void Dispose()
+    {
+        T.Dispose();
+        Directory.Delete(_copy, recursive: true);
+    }
 }

@@ -58,11 +58,12 @@ public class StartupTimingTests
         run.StepTo(20.0);
         Assert.Single(run.DialogShows("OffLineDialog"));
 
-        var close = run.CloseButton("OffLineDialog");
-        close.Click();
+        run.TapClose("OffLineDialog");
         var closedAt = run.Frame;
-        close.Click();
-        run.Rt.Scene.FindAny("OffLineDialog")!.GetComponent<OffLineDialog>()!.Close();
+        // A second tap while it slides out, and a second close call, start nothing more.
+        run.TapClose("OffLineDialog");
+        run.Rt.Scene.FindAny("OffLineDialog")!.GetComponent<OffLineDialog>()!.OnPointerClickBtnClose();
+        run.StepTo(run.Now + 0.5);
         Assert.False(run.Rt.Screens.IsDialogShown("OffLineDialog"));
         Assert.Equal(2, run.Rt.LogLines.Count(l => l.Text.StartsWith("Download url=", StringComparison.Ordinal)));
 
@@ -87,7 +88,7 @@ public class StartupTimingTests
         Assert.False(run.Gm.LoadDone);
         Assert.Empty(run.Events("probe.initialize"));
 
-        run.CloseButton("OffLineDialog").Click();
+        run.TapClose("OffLineDialog");
         var closedAt = run.Frame;
         StartupRun.WaitFor(() => server.RequestCount == 2, "the second request");
         Assert.True(run.StepUntil(() => run.Gm.LoadDone, 3));
