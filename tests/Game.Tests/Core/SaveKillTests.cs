@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using App.Servers;
+using Game.Tests.Remote;
 using Game.Tests.Startup;
 
 namespace Game.Tests.Core;
@@ -24,6 +25,8 @@ public class SaveKillTests
     public void After_every_kill_the_save_file_or_its_backup_parses_and_holds_the_last_completed_save()
     {
         using var server = new TitleServer(Path.Combine(StartupRun.TitleDir, "remote"));
+        // Many stages make a save file of about 100 kB, so that kills land inside writes.
+        server.Faults.Body = LargeDocument.Build(stages: 1000, sections: 1, targetBytes: 150_000);
         var url = server.UrlOf("remote.json");
         // Three data folders side by side, ten kills each, to keep the wall time short.
         Parallel.For(0, 3, lane => KillLane(url, new Random(20261226 + lane), Kills / 3));
