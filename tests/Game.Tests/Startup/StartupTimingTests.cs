@@ -130,4 +130,26 @@ public class StartupTimingTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void Of_two_downloads_the_document_of_the_one_that_finishes_last_is_kept()
+    {
+        var gate = new ReplyGate();
+        using var server = Server(gate);
+        using var run = new StartupRun(server.UrlOf("remote.json"));
+        StartupRun.WaitFor(() => gate.Waiting == 1, "the first request");
+        server.Faults.Gate = null;
+        server.Faults.Body = System.Text.Encoding.UTF8.GetBytes("{\"status_android\":{},\"data\":[{\"stageId\":1,\"stageName\":\"second\"}]}");
+        RemoteDataManager.Instance!.RetryDownload();
+        run.WaitForReply();
+        Assert.True(run.StepUntil(() => run.Gm.LoadDone, 2));
+        Assert.Equal("second", RemoteDataManager.Instance.GetData()![0].StageName);
+
+        server.Faults.Body = System.Text.Encoding.UTF8.GetBytes("{\"status_android\":{},\"data\":[{\"stageId\":1,\"stageName\":\"first\"}]}");
+        gate.Release();
+        run.WaitForReply();
+        run.T.Step();
+        Assert.Equal("first", RemoteDataManager.Instance.GetData()![0].StageName);
+        Assert.Equal(2, run.LogCount("S3 Download Success"));
+    }
 }
