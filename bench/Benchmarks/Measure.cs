@@ -45,8 +45,8 @@ internal static partial class Measure
     public static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
 }
 
-/// <summary>One line of the table: a figure, its target and whether it was met.</summary>
-internal sealed record Row(string Name, double Value, string Unit, double Target)
+/// <summary>One line of the table: a figure, its target (a most, or with <paramref name="AtLeast"/> a least) and whether it was met.</summary>
+internal sealed record Row(string Name, double Value, string Unit, double Target, bool AtLeast = false)
 {
-    public bool Met => Value <= Target;
+    public bool Met => AtLeast ? Value >= Target : Value <= Target;
 }

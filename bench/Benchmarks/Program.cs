@@ -2,12 +2,19 @@ using System.Globalization;
 using Benchmarks;
 using Engine;
 
-// Measures the runtime's steady costs; with --check, exits 1 when a figure misses its target.
+// Measures the runtime's steady costs; with --check, exits 1 when a figure misses its target. --window also runs the
+// demo in a window, --window-only only that (both need a display: xvfb-run -a dotnet run ... -- --window).
 var check = args.Contains("--check");
+var windowOnly = args.Contains("--window-only");
 var rows = new List<Row>();
-rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
-rows.Add(PrefsBench());
-rows.AddRange(StartupBench.Run());
+if (!windowOnly)
+{
+    rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
+    rows.AddRange(DemoBench.Headless(warmupFrames: 600, frames: 6000));
+    rows.Add(PrefsBench());
+    rows.AddRange(StartupBench.Run());
+}
+if (windowOnly || args.Contains("--window")) rows.AddRange(DemoBench.Windowed(frames: 720));
 
 var ci = CultureInfo.InvariantCulture;
 Console.WriteLine($"{"benchmark",-66} {"measured",14} {"target",14}");
@@ -16,7 +23,7 @@ foreach (var r in rows)
 {
     var bytes = r.Unit.StartsWith('B');
     var measured = r.Value.ToString(bytes ? "0.##" : "0.000", ci) + " " + r.Unit;
-    var target = double.IsPositiveInfinity(r.Target) ? "" : "≤ " + r.Target.ToString("0.###", ci) + " " + r.Unit;
+    var target = double.IsPositiveInfinity(r.Target) ? "" : (r.AtLeast ? "≥ " : "≤ ") + r.Target.ToString("0.###", ci) + " " + r.Unit;
     if (!r.Met) missed++;
     Console.WriteLine($"{r.Name,-66} {measured,14} {target,14}  {(r.Met ? "ok" : "MISSED")}");
 }

@@ -12,6 +12,16 @@ public interface INativeAlert
 
 public sealed partial class Runtime
 {
-    /// <summary>The native alert, once the platform layer draws one.</summary>
-    public INativeAlert? Alert { get; set; }
+    private NativeAlert? _nativeAlert;
+    private INativeAlert? _alertOverride;
+
+    /// <summary>The two-button alert the runtime draws over the window (made on first use).</summary>
+    public NativeAlert NativeAlert => _nativeAlert ??= new NativeAlert(this);
+
+    /// <summary>The native alert the script driver answers: the runtime's own unless another is set.</summary>
+    public INativeAlert? Alert
+    {
+        get => _alertOverride ?? NativeAlert;
+        set => _alertOverride = value;
+    }
 }

@@ -1,0 +1,147 @@
+using System.Text.Json;
+
+namespace Game;
+
+/// <summary>
+/// The class-rank points: kept between 0 and <see cref="maxPoint"/>, turned into a named class, a change of class
+/// announced in "ClassDialog". It also holds the picture-riddle switches and the table of downloadable stage pictures.
+/// </summary>
+public sealed class VadivManager : SingletonComponent<VadivManager>
+{
+    public enum SpriteResourceType { MY_RESOURCES = 0, DOWNLOAD = 1 }
+
+    public enum Timer { None = 0, Seconds = 1, Minutes = 2 }
+
+    /// <summary>The class index when no bounds are set.</summary>
+    private const int IndexWithoutBounds = 3;
+
+    public Dictionary<string, string> ImageUrlDictionary = new(StringComparer.Ordinal);
+    public string NowClass { get; private set; } = "";
+    public int ClassPoint { get; set; }
+    public int initPoint = 60;
+    public int maxPoint = 180;
+    public List<string> ClassNames = new();
+    public List<int> ClassPoints = new();
+    public bool UseDebugMode;
+    public bool UseResultDialogMode;
+    public SpriteResourceType spriteResourceType;
+    public string keyID = "";
+    public string bearerToken = "";
+    public bool commicEffect;
+    public Timer timer;
+    public int time;
+    public bool EnableClassPoint;
+    public bool usePlayQuestionView;
+
+    protected override void Start()
+    {
+        CheckSaveData();
+        if (spriteResourceType != SpriteResourceType.DOWNLOAD) return;
+        var stored = GameManager.GetDownloadImageJsonData();
+        if (!string.IsNullOrEmpty(stored)) SetDownloadImageUrl(stored);
+        else Log.Warning("### picture list: none stored yet, and no file-API client is available to request it");
+    }
+
+    public void CheckSaveData()
+    {
+        if (PlayerPrefs.HasKey("GameType")) Load();
+        else
+        {
+            ClassPoint = initPoint;
+            Save();
+        }
+        if (EnableClassPoint) SetClass(false);
+    }
+
+    public void Save()
+    {
+        PlayerPrefs.SetString("GameType", "vadiv");
+        PlayerPrefs.SetInt("ClassPoint", ClassPoint);
+    }
+
+    public void Load() => ClassPoint = PlayerPrefs.GetInt("ClassPoint");
+
+    /// <summary>Adds points, kept within 0..<see cref="maxPoint"/>; nothing on a question that is cleared already. Not stored until <see cref="SetClass"/>.</summary>
+    public void AddClassPoint(int value)
+    {
+        var gm = GameManager.Instance;
+        if (gm is not null && GameManager.IsClearedStage(gm.SelectStageNumber, gm.CurrentSection)) return;
+        ClassPoint = (int)Math.Clamp((long)ClassPoint + value, 0L, Math.Max(0, maxPoint));
+    }
+
+    /// <summary>The class index of a number of points: the first class whose bound holds them, else the last.</summary>
+    public int ClassIndexOf(int points)
+    {
+        if (ClassPoints.Count == 0) return IndexWithoutBounds;
+        for (var i = 0; i < ClassPoints.Count; i++)
+            if (points <= ClassPoints[i]) return i;
+        return ClassPoints.Count - 1;
+    }
+
+    /// <summary>Works out the class; with <paramref name="animation"/> a change of class is shown in "ClassDialog". The points are stored.</summary>
+    public void SetClass(bool animation)
+    {
+        var k = ClassIndexOf(ClassPoint);
+        if ((uint)k >= (uint)ClassNames.Count)
+        {
+            // A title whose names do not cover every class keeps its class and stores its points.
+            Log.Error($"### class index {k} has no name ({ClassNames.Count} class names are set)");
+            Save();
+            return;
+        }
+        var name = ClassNames[k];
+        if (animation && NowClass != name)
+        {
+            var j = Math.Max(0, ClassNames.IndexOf(NowClass));
+            if (UIManager.Instance?.GetDialog("ClassDialog") is ClassDialog dialog)
+            {
+                if (j > k) dialog.SetImage(0, k);
+                else
+                {
+                    dialog.SetImage(1, k);
+                    dialog.PlayParticle(4);
+                }
+            }
+            AdvertisingManager.Instance?.HideRectangle();
+            AdvertisingManager.Instance?.ShowBanner();
+            UIManager.Instance?.ShowDialog("ClassDialog");
+        }
+        NowClass = name;
+        Save();
+    }
+
+    /// <summary>Fills a new picture table from the file API's list: each record's Title to its File (a later duplicate wins).</summary>
+    public void SetDownloadImageUrl(string json)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var record in doc.RootElement.EnumerateArray())
+                {
+                    if (record.ValueKind != JsonValueKind.Object) continue;
+                    var title = Member(record, "Title");
+                    var file = Member(record, "File");
+                    if (title is not null && file is not null) table[title] = file;
+                }
+            }
+            else Log.Error("### picture list is not a list");
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"### picture list cannot be read: {e.Message}");
+        }
+        ImageUrlDictionary = table;
+    }
+
+    // The list's members are matched by name ignoring case.
+    private static string? Member(JsonElement record, string name)
+    {
+        foreach (var p in record.EnumerateObject())
+            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
+                return p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+        return null;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Engine.Titles;
+
+namespace App.Tests.Demo;
+
+/// <summary>
+/// The demo title loaded in this process into a headless runtime with the program's default screen and window
+/// (1080 × 1920 device pixels, a 450 × 800 window), its start calls run; a callback that threw fails the test.
+/// Gives where a control lies in a window screenshot.
+/// </summary>
+internal sealed class DemoTitle : IDisposable
+{
+    public const int WindowWidth = 450, WindowHeight = 800;
+
+    private readonly TempDir _data = new();
+
+    public DemoTitle()
+    {
+        Log.Console = false;
+        var titleDir = TitleLocator.Find("demo", AppContext.BaseDirectory, Environment.CurrentDirectory);
+        Rt = new Runtime(new RuntimeOptions { TitleDir = titleDir, DataDir = _data.Path, Language = "en", Offline = true, Headless = true });
+        Rt.Display.WindowWidth = WindowWidth;
+        Rt.Display.WindowHeight = WindowHeight;
+        var errors = TitleLoader.Load(Rt, titleDir, [typeof(Runtime).Assembly, Game.GameAssembly.Assembly, typeof(Program).Assembly]);
+        Assert.True(errors.Count == 0, string.Join('\n', errors));
+        Rt.Step(2);
+    }
+
+    public Runtime Rt { get; }
+
+    public GameObject Find(string path) =>
+        Rt.Scene.FindActive("Canvas/Layers/" + path) ?? throw new Xunit.Sdk.XunitException($"the demo has no {path}");
+
+    public T Get<T>(string path) where T : Component =>
+        Find(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"{path} has no {typeof(T).Name}");
+
+    /// <summary>The control's rectangle in window pixels (origin top-left, y down), as drawn unturned.</summary>
+    public PixelRect PixelsOf(string path)
+    {
+        var t = Find(path).Transform;
+        var r = t.Rect;
+        var a = ToWindow(CanvasSpace.LocalToScreen(t, new Vector2(r.XMin, r.YMax)));
+        var b = ToWindow(CanvasSpace.LocalToScreen(t, new Vector2(r.XMax, r.YMin)));
+        return new PixelRect(a.X, a.Y, b.X, b.Y);
+    }
+
+    /// <summary>The control's rectangle in canvas units (750 wide, origin top-left, y down).</summary>
+    public (Vector2 Min, Vector2 Max) CanvasOf(GameObject o)
+    {
+        var t = o.Transform;
+        var r = t.Rect;
+        var a = ToCanvas(CanvasSpace.LocalToScreen(t, new Vector2(r.XMin, r.YMax)));
+        var b = ToCanvas(CanvasSpace.LocalToScreen(t, new Vector2(r.XMax, r.YMin)));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private Vector2 ToWindow(Vector2 screen)
+    {
+        var d = Rt.Display;
+        return new Vector2(screen.X * d.WindowWidth / d.ScreenWidth, (d.ScreenHeight - screen.Y) * d.WindowHeight / d.ScreenHeight);
+    }
+
+    private Vector2 ToCanvas(Vector2 screen)
+    {
+        var d = Rt.Display;
+        return new Vector2(screen.X * Display.CanvasWidth / d.ScreenWidth, (d.ScreenHeight - screen.Y) * d.CanvasHeight / d.ScreenHeight);
+    }
+
+    public void Dispose()
+    {
+        var count = Rt.Guard.ExceptionCount;
+        var last = Rt.Guard.LastException;
+        Rt.Dispose();
+        _data.Dispose();
+        if (count > 0) throw new Xunit.Sdk.XunitException($"{count} callback exception(s); last: {last}");
+    }
+}
+
+/// <summary>A rectangle of window pixels, [X0, X1) × [Y0, Y1).</summary>
+internal readonly record struct PixelRect(float Left, float Top, float Right, float Bottom)
+{
+    public int X0 => (int)MathF.Ceiling(Left);
+    public int Y0 => (int)MathF.Ceiling(Top);
+    public int X1 => (int)MathF.Floor(Right);
+    public int Y1 => (int)MathF.Floor(Bottom);
+
+    /// <summary>Shrunk by <paramref name="pixels"/> on every side (away from anti-aliased edges).</summary>
+    public PixelRect Inset(float pixels) => new(Left + pixels, Top + pixels, Right - pixels, Bottom - pixels);
+
+    public (int X, int Y) Center => ((int)((Left + Right) / 2), (int)((Top + Bottom) / 2));
+}
