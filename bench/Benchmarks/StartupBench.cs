@@ -17,7 +17,7 @@ internal static class StartupBench
     private static IEnumerable<Row> Mapping()
     {
         var bytes = LargeDocument.Build(stages: 500, sections: 10, targetBytes: 1024 * 1024);
-        const int rounds = 40;
+        const int rounds = 60;
         // Enough calls, and a pause, for both paths to reach their optimised code before anything is timed.
         for (var i = 0; i < 60; i++)
         {
@@ -28,8 +28,11 @@ internal static class StartupBench
         double parse = double.MaxValue, map = double.MaxValue;
         for (var i = 0; i < rounds; i++)
         {
+            GC.Collect();
             parse = Math.Min(parse, Time(() => { using (JsonDocument.Parse(bytes)) { } }));
+            GC.Collect();
             map = Math.Min(map, Time(() => RemoteJson.Map(bytes, out _)));
+
         }
         var mb = bytes.Length / (1024.0 * 1024.0);
         yield return new Row($"bare JsonDocument.Parse of a {mb:0.0} MB document (500 stages of 10 sections)", parse, "ms", double.PositiveInfinity);
