@@ -49,11 +49,26 @@ public sealed class CommandLineTests
     [InlineData("--window: '450x99999' is not a size such as 1080x1920 (1 to 16384 each way)", "--window", "450x99999")]
     [InlineData("--lang: 'ja;rm' is not a language code such as ja, en or zh-Hant", "--lang", "ja;rm")]
     [InlineData("--fast runs only with --headless", "--fast")]
+    [InlineData("--remote-url: 'remote.json' is not an absolute http or https address", "--remote-url", "remote.json")]
+    [InlineData("--remote-url: 'file:///etc/passwd' is not an absolute http or https address", "--remote-url", "file:///etc/passwd")]
     [InlineData("--ads: 'rewarded=maybe': 'maybe' is not ok, fail, never, showfail or noreward", "--ads", "rewarded=maybe")]
     public void A_bad_command_line_says_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/v2/quiz.json", "quiz.json")]
+    [InlineData("https://example.com/v2/quiz.json?x=1", "quiz.json")]
+    [InlineData("https://example.com/a%20b.json", "a b.json")]
+    [InlineData("https://example.com/", "remote.json")]
+    [InlineData("https://example.com/..", "remote.json")]
+    [InlineData("", "remote.json")]
+    [InlineData("not an address", "remote.json")]
+    public void The_served_document_is_the_last_segment_of_the_titles_address(string url, string file)
+    {
+        Assert.Equal(file, App.Servers.RemoteDocument.DocumentName(url));
     }
 }
 
