@@ -43,7 +43,7 @@ public sealed class ClassPointTests
         public string? Shown(string child) => Dialog.GameObject.Find(child)!.GetComponent<Image>()!.Sprite?.Name;
 
         public List<string> AdCalls() =>
-            G.T.Rt.Trace.Events.Where(e => e.Event == "ad").Select(e => (string)e["call"]!).Where(c => c != "Initialize" && c != "SetUpAdvertising").ToList();
+            G.T.Rt.Trace.Events.Where(e => e.Event == "ad" && (string?)e["network"] == "facade").Select(e => (string)e["call"]!).Where(c => c != "Initialize" && c != "SetUpAdvertising").ToList();
 
         public void Dispose() => G.Dispose();
     }

@@ -108,9 +108,9 @@ public sealed class ScreensFixture : IDisposable
 
     public int Mark() => Rt.Trace.Events.Count;
 
-    /// <summary>The ad calls traced since the mark.</summary>
+    /// <summary>The calls of the ad facade traced since the mark.</summary>
     public List<string> AdCalls(int mark) =>
-        Rt.Trace.Events.Skip(mark).Where(e => e.Event == "ad").Select(e => (string)e["call"]!).ToList();
+        Rt.Trace.Events.Skip(mark).Where(e => e.Event == "ad" && (string?)e["network"] == "facade").Select(e => (string)e["call"]!).ToList();
 
     public List<string> Events(int mark, string evt, string key = "name") =>
         Rt.Trace.Events.Skip(mark).Where(e => e.Event == evt).Select(e => Convert.ToString(e[key])!).ToList();
