@@ -2,29 +2,30 @@ namespace Game.Tests.Results;
 
 public class ClearMissTests
 {
-    public static TheoryData<string, string, string> Screens => new()
+    private static readonly (string Clear, string Miss)[] ScreenPairs = [("ClearLayer", "MissLayer"), ("VadivClearLayer", "VadivMissLayer")];
+
+    private static readonly (string Outcomes, bool FirstTry)[] Runs =
+        [("clear,miss", true), ("miss,clear", false), ("miss,miss,clear", false), ("clear,clear", true)];
+
+    public static TheoryData<string, string, string, bool> FirstTryCases()
     {
-        { "ClearLayer", "MissLayer", "generic" },
-        { "VadivClearLayer", "VadivMissLayer", "picture riddle" },
-    };
+        var data = new TheoryData<string, string, string, bool>();
+        foreach (var (clear, miss) in ScreenPairs)
+            foreach (var (outcomes, firstTry) in Runs) data.Add(clear, miss, outcomes, firstTry);
+        return data;
+    }
 
     [Theory]
-    [InlineData("clear,miss", true)]
-    [InlineData("miss,clear", false)]
-    [InlineData("miss,miss,clear", false)]
-    [InlineData("clear,clear", true)]
-    public void The_first_screen_a_question_reaches_decides_its_first_try_entry_for_good(string outcomes, bool expected)
+    [MemberData(nameof(FirstTryCases))]
+    public void The_first_screen_a_question_reaches_decides_its_first_try_entry_for_good(string clear, string miss, string outcomes, bool expected)
     {
-        foreach (var (clear, miss) in new[] { ("ClearLayer", "MissLayer"), ("VadivClearLayer", "VadivMissLayer") })
-        {
-            using var f = new ResultsFixture();
-            f.Select(1, 2);
-            var steps = outcomes.Split(',');
-            foreach (var step in steps) f.Show(step == "clear" ? clear : miss);
-            Assert.Equal(expected, f.Gm._firstCheck["1_2"]);
-            Assert.Single(f.Gm._firstCheck);
-            Assert.Equal(steps.Count(s => s == "miss"), f.Gm.StageMissCount);
-        }
+        using var f = new ResultsFixture();
+        f.Select(1, 2);
+        var steps = outcomes.Split(',');
+        foreach (var step in steps) f.Show(step == "clear" ? clear : miss);
+        Assert.Equal(expected, f.Gm._firstCheck["1_2"]);
+        Assert.Single(f.Gm._firstCheck);
+        Assert.Equal(steps.Count(s => s == "miss"), f.Gm.StageMissCount);
     }
 
     [Fact]
