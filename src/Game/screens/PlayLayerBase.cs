@@ -48,38 +48,6 @@ public abstract class PlayLayerBase : LayerBase
     }
 }
 
-/// <summary>Base of the mode miss screens: entering reports the miss and shows the question's split pictures.</summary>
-public abstract class MissLayerBase : LayerBase
-{
-    public sealed class Split
-    {
-        /// <summary>Analytics id of the question that shows the picture.</summary>
-        public int Splitid;
-        public Sprite? SplitSprite;
-    }
-
-    public List<Split> _splits = new();
-
-    public override void Create() => base.Create();
-
-    public override void Initialize()
-    {
-        base.Initialize();
-        var gm = GameManager.Instance;
-        if (gm is null) return;
-        var section = PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber, gm.CurrentSection);
-        if (section is null) return;
-        CheckSplit(section.AnalyticsID);
-        AnalyticsManager.Instance?.CheckPlaied(section.AnalyticsID, AnalyticsManager.AnalyticsType.Miss);
-    }
-
-    public void CheckSplit(int currentid)
-    {
-        foreach (var split in _splits)
-            if (split is not null && split.Splitid == currentid) SplitOverlay.Show(split.SplitSprite);
-    }
-}
-
 /// <summary>The full-screen split picture: a copy of "Custom/Split" under the screens' parent's parent, removed when touched.</summary>
 public static class SplitOverlay
 {
