@@ -113,6 +113,7 @@ public sealed class VadivPlayLayer : PlayLayerBase
             gm.IsNext = false;
         }
         _touchManager = new TouchManager(false, TouchPhase.Began);
+        TakeDefaultParts();
         _answerIcon?.SetActive(false);
         _touchBlock?.SetActive(false);
         _view = new PlayScreenView(GameObject);
@@ -152,6 +153,15 @@ public sealed class VadivPlayLayer : PlayLayerBase
             GameTimer.Create();
             GameTimer.TimeUpCallback = ShowMissLayer;
         }
+    }
+
+    // The layout's own parts stand in for scene values a title leaves out.
+    private void TakeDefaultParts()
+    {
+        _answerIcon ??= GameObject.Find("StageImage/marker");
+        _badge ??= GameObject.Find("btn_hint/badge");
+        if (_progressList.Count == 0 && GameObject.Find("dots") is { } dots)
+            foreach (var dot in dots.Children) _progressList.Add(dot);
     }
 
     private ILetterFill? LetterFill => GameObject.Find("Mojiire")?.GetComponent<ILetterFill>();
