@@ -177,8 +177,11 @@ public sealed class PlayScreenView
         seq.SetLink(_root);
         if (fullForm)
         {
-            seq.InsertCallback(0.3f, () => { if (TitlePlate is { } p) { p.SetActive(true); SetHeight(p, 0f); } });
-            if (TitlePlate is { } plate) seq.Insert(0.3f, plate.Transform.TweenScaleY(1f, 0.5f));
+            if (TitlePlate is { } plate)
+            {
+                seq.InsertCallback(0.3f, () => plate.SetActive(true));
+                seq.Insert(0.3f, Tween.Value(0f, 1f, 0.5f, v => SetHeight(plate, v)));
+            }
             seq.InsertCallback(0.8f, () => { StageText?.GameObject.SetActive(true); TitleText?.GameObject.SetActive(true); });
             if (TitlePlate is { } p2) seq.Insert(2.8f, p2.Transform.TweenScaleY(0f, 0.5f));
             if (StageText is { } st) seq.Insert(2.8f, st.Transform.TweenScaleY(0f, 0.5f));

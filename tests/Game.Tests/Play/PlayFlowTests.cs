@@ -202,3 +202,48 @@ public sealed class PlayFlowTests
         Assert.Equal(["VadivClearLayer"], HandOffs(f, log));
     }
 }
+
+public sealed class AnimatedTitleTests
+{
+    private static PlayFixture Effect() => new(b =>
+    {
+        b.Play._isEffect = true;
+        b.Picture.GetComponent<Image>()!.Material = new Material("stage");
+    });
+
+    [Theory]
+    // The full form from the top screen or on a question numbered 1, the short form otherwise.
+    [InlineData("VadivTopLayer", 1, 3.8)]
+    [InlineData("VadivStageSelectLayer", 0, 3.8)]
+    [InlineData("VadivStageSelectLayer", 1, 2.0)]
+    public void The_animated_title_zooms_out_and_opens_the_question_at_its_end(string prev, int section, double seconds)
+    {
+        using var f = Effect();
+        var mark = f.Mark();
+        f.Enter(prev, section: section);
+        var material = f.Picture.GetComponent<Image>()!.Material!;
+        Assert.Equal(1f, material.GetFloat(PlayScreenView.EffectAmount));
+        Assert.Equal(2f, f.Picture.Transform.LocalScale.X);
+        f.T.StepSeconds(seconds - 0.05);
+        Assert.DoesNotContain("QuestionDialog", f.Events(mark, "dialog.show"));
+        f.T.StepSeconds(0.1);
+        Assert.Contains("QuestionDialog", f.Events(mark, "dialog.show"));
+        f.T.StepSeconds(0.6);
+        Assert.Equal(0f, material.GetFloat(PlayScreenView.EffectAmount), 3);
+        Assert.Equal(1f, f.Picture.Transform.LocalScale.X, 3);
+        Assert.Single(f.Events(mark, "dialog.show"), n => n == "QuestionDialog");
+    }
+
+    [Fact]
+    public void Back_during_the_title_stops_it_and_no_question_dialog_follows()
+    {
+        using var f = Effect();
+        f.Enter("VadivTopLayer");
+        f.T.StepSeconds(1);
+        var mark = f.Mark();
+        f.Gm.isPlaying = false;
+        f.Play.OnPointerClickBtnBack();
+        f.T.StepSeconds(5);
+        Assert.DoesNotContain("QuestionDialog", f.Events(mark, "dialog.show"));
+    }
+}
