@@ -21,7 +21,7 @@ internal static class DemoTitle
 
     public static void Load(Runtime rt, string titleDir)
     {
-        var errors = TitleLoader.Load(rt, titleDir, [typeof(Runtime).Assembly, Game.GameAssembly.Assembly, typeof(App.Demo.DemoScreen).Assembly]);
+        var errors = TitleLoader.Load(rt, titleDir, [typeof(Runtime).Assembly, Game.GameAssembly.Assembly, typeof(App.Demo.DemoLayer).Assembly]);
         if (errors.Count > 0) throw new InvalidOperationException("the demo title does not load:\n" + string.Join('\n', errors));
     }
 
