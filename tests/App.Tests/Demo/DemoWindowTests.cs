@@ -14,6 +14,9 @@ public sealed class DemoWindowTests
     private const string Message = "DemoLayer/txt_message";
     private const string Viewport = "DemoLayer/list/viewport";
 
+    /// <summary>Start-up, the splash and its cross-fade: the first screen stands still from here.</summary>
+    internal const string AfterSplash = "wait-screen DemoLayer 20\nwait 1\n";
+
     private static readonly Color Page = Hex(0xfdf6e3), Ink = Hex(0x333333);
     private static readonly Color Track = Hex(0xcfd8e3), Orange = Hex(0xf5a623), Handle = Hex(0xc77c0e), MeterBack = Hex(0xdde3ea);
     private static readonly Color ListBack = Hex(0xdfe6ee), RowEven = Hex(0xffffff), RowOdd = Hex(0xeef4fa);
@@ -23,7 +26,8 @@ public sealed class DemoWindowTests
     {
         using var d = new TempDir();
         var shot = d.File("shot.png");
-        var r = ProgramRun.Run(["--title", "demo", "--lang", "en", "--offline", "--data-dir", d.File("data"), "--frames", "120", "--screenshot", shot], underXvfb: true);
+        var script = d.File("shot.txt", $"{AfterSplash}screenshot {shot}\nquit\n");
+        var r = ProgramRun.Run(["--title", "demo", "--lang", "en", "--data-dir", d.File("data"), "--script", script], underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         var png = Load(shot);
         using var demo = new DemoTitle();
@@ -54,8 +58,8 @@ public sealed class DemoWindowTests
         using var d = new TempDir();
         var before = d.File("before.png");
         var after = d.File("after.png");
-        var script = d.File("drag.txt", $"wait 0.5\nscreenshot {before}\ndrag DemoLayer/list 0 -400\nwait 1\nscreenshot {after}\nquit\n");
-        var r = ProgramRun.Run(["--title", "demo", "--lang", "en", "--offline", "--data-dir", d.File("data"), "--script", script], underXvfb: true);
+        var script = d.File("drag.txt", $"{AfterSplash}screenshot {before}\ndrag DemoLayer/list 0 -400\nwait 1\nscreenshot {after}\nquit\n");
+        var r = ProgramRun.Run(["--title", "demo", "--lang", "en", "--data-dir", d.File("data"), "--script", script], underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         var a = Load(before);
         var b = Load(after);
