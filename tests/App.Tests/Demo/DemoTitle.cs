@@ -7,7 +7,7 @@ namespace App.Tests.Demo;
 /// <summary>
 /// The demo title loaded in this process into a headless runtime with the program's default screen and window
 /// (1080 × 1920 device pixels, a 450 × 800 window), its remote document served by the program's title server, and
-/// stepped through the splash until DemoLayer is shown and its cross-fade has ended; a callback that threw fails the
+/// stepped through the splash until DemoLayer is shown, its cross-fade has ended and the header bar is in; a callback that threw fails the
 /// test. Gives where a control lies in a window screenshot.
 /// </summary>
 internal sealed class DemoTitle : IDisposable
@@ -31,7 +31,11 @@ internal sealed class DemoTitle : IDisposable
         var errors = TitleLoader.Load(Rt, titleDir, [typeof(Runtime).Assembly, Game.GameAssembly.Assembly, typeof(Program).Assembly]);
         Assert.True(errors.Count == 0, string.Join('\n', errors));
         StepUntil(() => Rt.Screens.CurrentName == FirstScreen && Game.LayerManager.Instance is { IsChanging: false }, "DemoLayer after the splash");
+        // The header bar slides in once the cover is gone.
+        StepSeconds(HeaderSlideSeconds);
     }
+
+    public const double HeaderSlideSeconds = 0.3;
 
     public Runtime Rt { get; }
 
@@ -54,6 +58,22 @@ internal sealed class DemoTitle : IDisposable
     public GameObject Find(string path) =>
         Rt.Scene.FindActive("Canvas/Layers/" + path) ?? throw new Xunit.Sdk.XunitException($"the demo has no {path}");
 
+    /// <summary>An object by its path below "Canvas" ("Dialogs/DemoDialog"), inactive ones too.</summary>
+    public GameObject At(string path) =>
+        Rt.Scene.FindActive("Canvas")?.Find(path) ?? throw new Xunit.Sdk.XunitException($"the demo has no Canvas/{path}");
+
+    /// <summary>Taps the object's centre with the pointer the window feeds: down in one frame, up in the next.</summary>
+    public void Tap(GameObject o)
+    {
+        var centre = Rt.Pointer!.CenterOf(o) ?? throw new Xunit.Sdk.XunitException($"{o.Path} cannot be tapped");
+        Rt.Pointer.Press(centre);
+        Rt.Step(1);
+        Rt.Pointer.Release(centre);
+        Rt.Step(1);
+    }
+
+    public void StepSeconds(double seconds) => Rt.Step((int)Math.Round(seconds * Clock.FramesPerSecond));
+
     public T Get<T>(string path) where T : Component =>
         Find(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"{path} has no {typeof(T).Name}");
 
@@ -75,6 +95,13 @@ internal sealed class DemoTitle : IDisposable
         var a = ToCanvas(CanvasSpace.LocalToScreen(t, new Vector2(r.XMin, r.YMax)));
         var b = ToCanvas(CanvasSpace.LocalToScreen(t, new Vector2(r.XMax, r.YMin)));
         return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>A canvas point given from the canvas's centre (y up) in window pixels.</summary>
+    public (int X, int Y) WindowPoint(float x, float y)
+    {
+        var scale = (float)Rt.Display.WindowWidth / Display.CanvasWidth;
+        return ((int)MathF.Round(Rt.Display.WindowWidth / 2f + x * scale), (int)MathF.Round(Rt.Display.WindowHeight / 2f - y * scale));
     }
 
     private Vector2 ToWindow(Vector2 screen)
