@@ -22,8 +22,11 @@ internal static class CommandLine
                              remote/ folder when it has one, else the title's REMOTE_URL)
           --screen WxH       the virtual phone screen in device pixels (default: 1080x1920)
           --window WxH       the window size in pixels (default: 450x800)
-          --ads SPEC         how the ad stand-in's loads end, e.g. ok,rewarded=fail:204@2,banner=never
-                             (ok, fail[:CODE], never, showfail[:CODE], each with @SECONDS; default: ok after 1 s)
+          --ads SPEC|FILE    how the ad stand-ins' loads end, e.g. ok,rewarded=fail:204@2,banner=never,five=never;
+                             KEY is an ad unit id, a format (banner, interstitial, rewarded, mrec) or a network
+                             (max, admob, five, adg, pangle); OUTCOME is ok, fail[:CODE], never, showfail[:CODE] or
+                             noreward (a rewarded video that ends without its reward), each but never with @SECONDS;
+                             a FILE holds one [KEY=]OUTCOME a line (# comments); default: ok after 1 s
           --help             show this text
 
         exit codes: 0 ok; 1 a failed script expectation or a title that does not load; 2 bad usage or host failure
@@ -85,7 +88,7 @@ internal static class CommandLine
 
     private static string Ads(string value)
     {
-        try { Engine.AdSpec.Parse(value); }
+        try { Engine.AdSpec.Load(value); }
         catch (FormatException e) { throw new UsageException("--" + e.Message); }
         return value;
     }

@@ -16,6 +16,19 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_ads_option_takes_a_file_and_reports_a_bad_line_by_its_number()
+    {
+        using var d = new TempDir();
+        var path = Path.Combine(d.Path, "ads.txt");
+        File.WriteAllText(path, "# no FIVE fill\nfive=fail:3\nrewarded=noreward\n");
+        Assert.Equal(path, CommandLine.Parse(["--ads", path]).Ads);
+        File.WriteAllText(path, "ok\nadg=later\n");
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--ads", path]));
+        Assert.Equal($"--ads: {path} line 2: 'adg=later': 'later' is not ok, fail, never, showfail or noreward", e.Message);
+        Assert.Equal("--ads: there is no file missing/ads.txt", Assert.Throws<UsageException>(() => CommandLine.Parse(["--ads", "missing/ads.txt"])).Message);
+    }
+
+    [Fact]
     public void Defaults_run_the_default_title_in_a_window()
     {
         var o = CommandLine.Parse([]);
@@ -38,7 +51,7 @@ public sealed class CommandLineTests
     [InlineData("--fast runs only with --headless", "--fast")]
     [InlineData("--remote-url: 'remote.json' is not an absolute http or https address", "--remote-url", "remote.json")]
     [InlineData("--remote-url: 'file:///etc/passwd' is not an absolute http or https address", "--remote-url", "file:///etc/passwd")]
-    [InlineData("--ads: 'rewarded=maybe': 'maybe' is not ok, fail, never or showfail", "--ads", "rewarded=maybe")]
+    [InlineData("--ads: 'rewarded=maybe': 'maybe' is not ok, fail, never, showfail or noreward", "--ads", "rewarded=maybe")]
     public void A_bad_command_line_says_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
