@@ -87,6 +87,7 @@ public sealed class MaxAdManager
     private void InitializeBannerAds()
     {
         Log.Info("MAX === Initialize Banner Ads");
+        if (Missing(AOSBannerAdUnitId, "MAX_BANNER")) return;
         Client.Banner.Loaded += OnBannerLoaded;
         Client.Banner.LoadFailed += OnBannerFailed;
         Client.CreateBanner(AOSBannerAdUnitId, AdViewPosition.BottomCenter);
@@ -106,6 +107,7 @@ public sealed class MaxAdManager
     public void ShowBanner()
     {
         Log.Info("### Max === ShowBanner");
+        if (AOSBannerAdUnitId.Length == 0) return;
         if (!ShownBanner)
         {
             Log.Info("### Max === ShowBanner Return");
@@ -117,7 +119,7 @@ public sealed class MaxAdManager
     public void HideBanner()
     {
         Log.Info("### Max === HideBanner");
-        Client.HideBanner(AOSBannerAdUnitId);
+        if (AOSBannerAdUnitId.Length > 0) Client.HideBanner(AOSBannerAdUnitId);
     }
 
     // ---- interstitial ----
@@ -125,6 +127,7 @@ public sealed class MaxAdManager
     private void InitializeInterstitialAds()
     {
         Log.Info("MAX === Initialize Interstitial Ads");
+        if (Missing(AOSInterstitialAdUnitId, "MAX_INTERSTIAL")) return;
         var e = Client.Interstitial;
         e.Loaded += _ => Log.Info("MAX === On Interstitial Loaded Event");
         e.LoadFailed += OnInterstitialFailed;
@@ -172,6 +175,7 @@ public sealed class MaxAdManager
     private void InitializeRewardedAds()
     {
         Log.Info("MAX === Initialize Rewarded Ads");
+        if (Missing(AOSRewardedAdUnitId, "MAX_REWARD")) return;
         var e = Client.Rewarded;
         e.Loaded += _ => Log.Info("MAX === On Rewarded Ad Loaded Event");
         e.LoadFailed += OnRewardedFailed;
@@ -256,6 +260,14 @@ public sealed class MaxAdManager
     public void HideRectangle()
     {
         if (HasRectangle) Client.HideMRec(AOSRectangleAdUnitId);
+    }
+
+    /// <summary>A format whose ad unit id the title leaves empty is not used at all (there is nothing to load).</summary>
+    private static bool Missing(string id, string field)
+    {
+        if (id.Length > 0) return false;
+        Log.Warning($"MAX: {AdvertisementData.AssetName} has no {field} id: this format shows nothing");
+        return true;
     }
 
     // ---- music ----

@@ -74,6 +74,7 @@ public sealed class AdsFixture : IDisposable
     }
 
     public TestRuntime T { get; }
+    public string TitleDir => _titleDir;
     public Runtime Rt => T.Rt;
     public double Now => Rt.Clock.Seconds;
     public ScriptedMaxClient Max => (ScriptedMaxClient)Rt.Max;

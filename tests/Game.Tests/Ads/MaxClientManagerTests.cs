@@ -72,6 +72,23 @@ public class MaxClientManagerTests
     }
 
     [Fact]
+    public void A_title_without_ad_unit_ids_shows_no_MAX_ad_and_stays_usable()
+    {
+        using var f = new AdsFixture(beforeStart: x => File.Delete(Path.Combine(x.TitleDir, "resources", "AdvertisementData.json")));
+        f.StepTo(3);
+        var ran = 0;
+        f.Ads.ShowReward(() => ran++);
+        f.Rt.NativeAlert.Answer("yes");
+        f.Ads.ShowInterstitial();
+        f.T.StepSeconds(1);
+        Assert.DoesNotContain(f.MaxEvents(0), e => e.What is "call load" or "call create" or "call show");
+        Assert.Null(f.Max.Showing);
+        Assert.Equal(0, ran);
+        f.Tap("Canvas/Layers/AdTopLayer/btn_play");
+        Assert.Equal("AdPlayLayer", f.Layers.LayerNanme);
+    }
+
+    [Fact]
     public void A_banner_load_shows_the_banner_even_after_a_screen_hid_it()
     {
         using var f = new AdsFixture();
