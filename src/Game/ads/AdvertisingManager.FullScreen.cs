@@ -92,9 +92,9 @@ public sealed partial class AdvertisingManager
         if (ui is not null) ui.ButtonLock = true;
         yield return new WaitForSeconds(TrapSeconds());
         HideRectangle();
-        // The trap overlay (its template, close button and the trap rectangles of the other networks) is not part
-        // of this build: nothing is put on the screen, and the trap ends as the overlay's close button ends it.
-        Log.Info($"### the trap overlay {TrapTemplate} is not part of this build: nothing is shown");
+        // The trap overlay and the trap rectangles of the networks other than MAX are not
+        // in this build: nothing is put on the screen, and the trap ends as the overlay's close button ends it.
+        Log.Info($"### the trap overlay {TrapTemplate} is not in this build: nothing is shown");
         if (ui is not null) ui.ButtonLock = false;
         CurrentTrapRectangle = checkRectangleAdPercent(true);
         Log.Info($"### Trap rectangle network = {CurrentTrapRectangle}: not shown without the trap overlay");
@@ -120,7 +120,7 @@ public sealed partial class AdvertisingManager
         Record("HideTrapRectangle");
         IsShownTrap = false;
         MaxAds.HideRectangle();
-        if (UsePangleMode) Log.Info("### Pangle trap rectangles are not part of this build: nothing is reloaded");
+        if (UsePangleMode) Log.Info("### Pangle trap rectangles are not in this build: nothing is reloaded");
         Remove(ref _trapObj);
     }
 }

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 /// <remarks>
 /// Rectangle network codes: 0, 1, 2 the three AdMob units, 3 Ad Generation, 4 Pangle, 5 MAX, 6 FIVE. Of these only
-/// MAX is part of this build; a rectangle drawn for another network shows nothing (logged).
+/// MAX is in this build; a rectangle drawn for another network shows nothing (logged).
 /// </remarks>
 public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingManager>
 {
@@ -134,7 +134,7 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
     private static void Prepare(int code, string line)
     {
         Log.Info(line);
-        Log.Info($"### {NetworkNames[code]} rectangles are not part of this build: nothing is prepared");
+        Log.Info($"### {NetworkNames[code]} rectangles are not in this build: nothing is prepared");
     }
 
     /// <summary>The downloaded weight of a network; an absent weight reads 0.</summary>
@@ -254,7 +254,7 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
     }
 
     private static void NotBuilt(int code) =>
-        Log.Info($"### {NetworkNames[code]} rectangles are not part of this build: nothing is shown");
+        Log.Info($"### {NetworkNames[code]} rectangles are not in this build: nothing is shown");
 
     /// <summary>Removes the panel and hides every normal rectangle placement, whatever was shown.</summary>
     public void HideRectangle()
