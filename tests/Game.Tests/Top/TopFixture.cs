@@ -61,7 +61,7 @@ public sealed record StageSpec(int Sections, string Illust = "", int Group = 0, 
 
 /// <summary>
 /// The title of tests/Game.Tests/Fixtures/top-title with the shared layouts and the picture-riddle title's screens,
-/// loaded into a stepped runtime; the first frame runs start-up and shows "VadivTopLayer".
+/// loaded into a stepped runtime; the first frame runs start-up and shows "VadivTopLayer", and 0.6 s pass.
 /// </summary>
 public sealed class TopFixture : IDisposable
 {
@@ -101,6 +101,8 @@ public sealed class TopFixture : IDisposable
         Assert.True(errors.Count == 0, string.Join("\n", errors));
         beforeStart?.Invoke(this);
         T.Step(1);
+        // The dialogs put themselves away at registration; their dimmer takes the pointer until it has faded (0.5 s).
+        T.StepSeconds(0.6);
     }
 
     public TestRuntime T { get; }
