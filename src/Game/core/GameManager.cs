@@ -49,6 +49,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     public bool onClickQuestionBtn;
 
     private readonly SortedDictionary<string, Action> _updateTask = new(StringComparer.Ordinal);
+    // The tasks in key order, taken once they are set: enumerating the sorted map each frame would allocate.
+    private Action[] _updateTasks = [];
     private int getRemoteCount;
     private int debugCount;
     private bool _startupDone;
@@ -74,6 +76,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         var particles = ParticleManager.Instance;
         if (model is not null) _updateTask["ModelManager"] = model.UpdateTask;
         if (particles is not null) _updateTask["ParticleManager"] = particles.UpdateTask;
+        _updateTasks = _updateTask.Values.ToArray();
         // 4.
         SaveManager.Instance?.Register(this);
         levelSaveDatas = new Dictionary<int, LevelSaveData>();
@@ -85,8 +88,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
 
     protected override void Update()
     {
-        if (_updateTask.Count == 0) return;
-        foreach (var task in _updateTask.Values) task();
+        foreach (var task in _updateTasks) task();
     }
 
     /// <summary>
