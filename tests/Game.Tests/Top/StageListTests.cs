@@ -293,6 +293,15 @@ public class StageListTests
     }
 
     [Fact]
+    public void The_list_s_class_meter_shows_the_class_points_at_each_entry()
+    {
+        using var f = new TopFixture();
+        f.Find<VadivManager>("Managers").ClassPoint = 37;
+        f.Show(Vadiv);
+        Assert.Equal(37f, f.Screen<VadivStageSelectLayer>().Point!.Value);
+    }
+
+    [Fact]
     public void On_other_languages_the_list_shows_the_second_data_set()
     {
         using var f = new TopFixture(language: "fr", stages: [new(3, Name: "first"), new(3)], secondStages: [new(3, Name: "zweite"), new(3)]);

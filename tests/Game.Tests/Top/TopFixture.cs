@@ -39,6 +39,13 @@ public sealed class OpeningProbe : Component, IOpeningOverlay
     public TopLayer.IsOpening OpeningMode { set => Mode = value; }
 }
 
+/// <summary>Stands for the story prologue: it counts its starts.</summary>
+public sealed class PrologueProbe : Component
+{
+    public int Started;
+    public void SetStart() => Started++;
+}
+
 /// <summary>Stands for the restart dialog: it keeps the callbacks a list gives it.</summary>
 public sealed class RestartDialog : DialogBase, IStageRestartDialog
 {

@@ -277,4 +277,16 @@ public class TopScreenTests
         Assert.Equal("VadivTopLayer", f.Layers.LayerNanme);
         Assert.False(top.IsStarting);
     }
+
+    [Fact]
+    public void Each_showing_of_the_picture_riddle_top_starts_the_prologue_the_scene_sets()
+    {
+        PrologueProbe? prologue = null;
+        using var f = new TopFixture(beforeStart: x =>
+            x.Screen<VadivTopLayer>().NovelPrologue = prologue = x.Obj("Canvas/Layers/VadivTopLayer").AddComponent<PrologueProbe>());
+        Assert.Equal(1, prologue!.Started);
+        f.Show("VadivStageSelectLayer");
+        f.Show("VadivTopLayer");
+        Assert.Equal(2, prologue.Started);
+    }
 }
