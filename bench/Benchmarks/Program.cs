@@ -12,7 +12,9 @@ if (!windowOnly)
     rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(DemoBench.Headless(warmupFrames: 600, frames: 6000));
     rows.AddRange(StageListBench.Run(warmupFrames: 600, frames: 6000));
+    rows.AddRange(CrossFadeBench.Run(warmupCrossFades: 20, crossFades: 60));
     rows.Add(PrefsBench());
+    rows.AddRange(StartupBench.Run());
 }
 if (windowOnly || args.Contains("--window")) rows.AddRange(DemoBench.Windowed(frames: 720));
 
@@ -23,7 +25,7 @@ foreach (var r in rows)
 {
     var bytes = r.Unit.StartsWith('B');
     var measured = r.Value.ToString(bytes ? "0.##" : "0.000", ci) + " " + r.Unit;
-    var target = (r.AtLeast ? "≥ " : "≤ ") + r.Target.ToString("0.###", ci) + " " + r.Unit;
+    var target = double.IsPositiveInfinity(r.Target) ? "" : (r.AtLeast ? "≥ " : "≤ ") + r.Target.ToString("0.###", ci) + " " + r.Unit;
     if (!r.Met) missed++;
     Console.WriteLine($"{r.Name,-66} {measured,14} {target,14}  {(r.Met ? "ok" : "MISSED")}");
 }

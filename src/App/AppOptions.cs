@@ -16,6 +16,7 @@ internal sealed class AppOptions
     public string? Language { get; set; }
     public bool Offline { get; set; }
     public string? DataDir { get; set; }
+    public string? RemoteUrl { get; set; }
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
     public int WindowWidth { get; set; } = 450;

@@ -18,10 +18,15 @@ internal static class CommandLine
           --lang CODE        the system language (ja, en, ko, zh-Hant, fr, ...); default: from the environment
           --offline          no network reachability
           --data-dir DIR     the title's data folder (default: the XDG data home, one folder per title)
+          --remote-url URL   fetch the remote document from URL (default: a local server for the title's
+                             remote/ folder when it has one, else the title's REMOTE_URL)
           --screen WxH       the virtual phone screen in device pixels (default: 1080x1920)
           --window WxH       the window size in pixels (default: 450x800)
-          --ads SPEC         how the ad stand-in's loads end, e.g. ok,rewarded=fail:204@2,banner=never
-                             (ok, fail[:CODE], never, showfail[:CODE], each with @SECONDS; default: ok after 1 s)
+          --ads SPEC|FILE    how the ad stand-ins' loads end, e.g. ok,rewarded=fail:204@2,banner=never,five=never;
+                             KEY is an ad unit id, a format (banner, interstitial, rewarded, mrec) or a network
+                             (max, admob, five, adg, pangle); OUTCOME is ok, fail[:CODE], never, showfail[:CODE] or
+                             noreward (a rewarded video that ends without its reward), each but never with @SECONDS;
+                             a FILE holds one [KEY=]OUTCOME a line (# comments); default: ok after 1 s
           --help             show this text
 
         exit codes: 0 ok; 1 a failed script expectation or a title that does not load; 2 bad usage or host failure
@@ -51,6 +56,7 @@ internal static class CommandLine
                 case "--lang": o.Language = Language(arg, Value()); break;
                 case "--offline": o.Offline = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--remote-url": o.RemoteUrl = Url(arg, Value()); break;
                 case "--screen": (o.ScreenWidth, o.ScreenHeight) = Size(arg, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = Size(arg, Value()); break;
                 case "--ads": o.Ads = Ads(Value()); break;
@@ -73,9 +79,16 @@ internal static class CommandLine
         return value;
     }
 
+    private static string Url(string option, string value)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return value;
+        throw new UsageException($"{option}: '{value}' is not an absolute http or https address");
+    }
+
     private static string Ads(string value)
     {
-        try { Engine.AdSpec.Parse(value); }
+        try { Engine.AdSpec.Load(value); }
         catch (FormatException e) { throw new UsageException("--" + e.Message); }
         return value;
     }

@@ -83,6 +83,7 @@ public static class Program
             }
         }
 
+        using var server = App.Servers.RemoteDocument.Point(rt, titleDir, options.RemoteUrl);
         Log.Info($"title {Path.GetFileName(titleDir)} ({titleDir}), {(options.Headless ? options.Fast ? "headless, fast" : "headless" : "windowed")}");
         if (!LoadTitle(rt, titleDir)) return ExitFailed;
 

@@ -16,6 +16,19 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_ads_option_takes_a_file_and_reports_a_bad_line_by_its_number()
+    {
+        using var d = new TempDir();
+        var path = Path.Combine(d.Path, "ads.txt");
+        File.WriteAllText(path, "# no FIVE fill\nfive=fail:3\nrewarded=noreward\n");
+        Assert.Equal(path, CommandLine.Parse(["--ads", path]).Ads);
+        File.WriteAllText(path, "ok\nadg=later\n");
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--ads", path]));
+        Assert.Equal($"--ads: {path} line 2: 'adg=later': 'later' is not ok, fail, never, showfail or noreward", e.Message);
+        Assert.Equal("--ads: there is no file missing/ads.txt", Assert.Throws<UsageException>(() => CommandLine.Parse(["--ads", "missing/ads.txt"])).Message);
+    }
+
+    [Fact]
     public void Defaults_run_the_default_title_in_a_window()
     {
         var o = CommandLine.Parse([]);
@@ -36,11 +49,26 @@ public sealed class CommandLineTests
     [InlineData("--window: '450x99999' is not a size such as 1080x1920 (1 to 16384 each way)", "--window", "450x99999")]
     [InlineData("--lang: 'ja;rm' is not a language code such as ja, en or zh-Hant", "--lang", "ja;rm")]
     [InlineData("--fast runs only with --headless", "--fast")]
-    [InlineData("--ads: 'rewarded=maybe': 'maybe' is not ok, fail, never or showfail", "--ads", "rewarded=maybe")]
+    [InlineData("--remote-url: 'remote.json' is not an absolute http or https address", "--remote-url", "remote.json")]
+    [InlineData("--remote-url: 'file:///etc/passwd' is not an absolute http or https address", "--remote-url", "file:///etc/passwd")]
+    [InlineData("--ads: 'rewarded=maybe': 'maybe' is not ok, fail, never, showfail or noreward", "--ads", "rewarded=maybe")]
     public void A_bad_command_line_says_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/v2/quiz.json", "quiz.json")]
+    [InlineData("https://example.com/v2/quiz.json?x=1", "quiz.json")]
+    [InlineData("https://example.com/a%20b.json", "a b.json")]
+    [InlineData("https://example.com/", "remote.json")]
+    [InlineData("https://example.com/..", "remote.json")]
+    [InlineData("", "remote.json")]
+    [InlineData("not an address", "remote.json")]
+    public void The_served_document_is_the_last_segment_of_the_titles_address(string url, string file)
+    {
+        Assert.Equal(file, App.Servers.RemoteDocument.DocumentName(url));
     }
 }
 

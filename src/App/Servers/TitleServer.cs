@@ -19,6 +19,27 @@ public sealed class ServerFaults
     public bool Hang { get; set; }
     /// <summary>Serve this body instead of the file.</summary>
     public byte[]? Body { get; set; }
+    /// <summary>Hold every reply until the gate is released.</summary>
+    public ReplyGate? Gate { get; set; }
+}
+
+/// <summary>Holds the server's replies until a test releases them, so a reply's arrival can be put at a chosen moment.</summary>
+public sealed class ReplyGate
+{
+    private readonly TaskCompletionSource _open = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _waiting;
+
+    /// <summary>Requests that have arrived and wait for the gate.</summary>
+    public int Waiting => Volatile.Read(ref _waiting);
+
+    public void Release() => _open.TrySetResult();
+
+    internal async Task PassAsync(CancellationToken stop)
+    {
+        Interlocked.Increment(ref _waiting);
+        try { await _open.Task.WaitAsync(stop); }
+        finally { Interlocked.Decrement(ref _waiting); }
+    }
 }
 
 /// <summary>
@@ -80,6 +101,10 @@ public sealed class TitleServer : IDisposable
                 {
                     try { await Task.Delay(Timeout.Infinite, _stop.Token); } catch (OperationCanceledException) { }
                     return;
+                }
+                if (faults.Gate is { } gate)
+                {
+                    try { await gate.PassAsync(_stop.Token); } catch (OperationCanceledException) { return; }
                 }
                 if (faults.Delay > TimeSpan.Zero)
                 {

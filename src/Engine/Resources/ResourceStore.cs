@@ -59,11 +59,30 @@ public sealed class ResourceStore
     /// </summary>
     public T? LoadSettings<T>(string name) where T : class
     {
-        var path = Find(WithoutExtension(name, ".json"), JsonExtensions, "settings asset");
-        if (path is null) return null;
-        var text = Read(path);
-        return text is null ? null : JsonMapper.Map(text, typeof(T), path) as T;
+        var bare = WithoutExtension(name, ".json");
+        _settingOverrides.TryGetValue(bare, out var overrides);
+        var path = overrides is null ? Find(bare, JsonExtensions, "settings asset") : Root.Resolve(bare, JsonExtensions);
+        if (path is null && overrides is null) return null;
+        var text = path is null ? "{}" : Read(path);
+        if (text is null) return null;
+        if (overrides is not null) text = SettingOverrides.Apply(text, overrides, path ?? bare + ".json");
+        return JsonMapper.Map(text, typeof(T), path ?? bare + ".json") as T;
     }
+
+    /// <summary>
+    /// Makes every later <see cref="LoadSettings{T}"/> of the asset <paramref name="asset"/> read <paramref name="field"/>
+    /// as the text <paramref name="value"/>, whatever the file says (the file need not exist). The program uses it to
+    /// point a run at another server.
+    /// </summary>
+    public void OverrideSetting(string asset, string field, string value)
+    {
+        var bare = WithoutExtension(asset, ".json");
+        if (!_settingOverrides.TryGetValue(bare, out var fields))
+            _settingOverrides[bare] = fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        fields[field] = value;
+    }
+
+    private readonly Dictionary<string, Dictionary<string, string>> _settingOverrides = new(StringComparer.Ordinal);
 
     /// <summary>The object template "NAME.json", built once and shared; instantiate it to use it.</summary>
     public GameObject? LoadTemplate(string name)

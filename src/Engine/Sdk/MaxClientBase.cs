@@ -35,16 +35,18 @@ public sealed class MaxAdUnit
 
     internal int Generation;
     internal int? ShowFailCode;
+    internal bool WithoutReward;
 }
 
 /// <summary>
 /// The MAX client's behaviour shared by the desktop stand-in and the test double: every answer comes on the main loop
 /// through engine timers, after the delay of the load's outcome. Full-screen ads: <c>displayed</c> on the frame after
 /// the show, the reward <see cref="RewardedSeconds"/> after it (rewarded videos still on screen), <c>hidden</c> when
-/// closed. Banners and medium rectangles load when created and again <see cref="RefreshSeconds"/> after each load
+/// closed; a rewarded video loaded with the <c>noreward</c> outcome plays as long and then closes by itself
+/// (<c>hidden</c>, no reward). Banners and medium rectangles load when created and again <see cref="RefreshSeconds"/> after each load
 /// ends, shown or not. Loads before the SDK has started are ignored (logged), as the real client does.
 /// </summary>
-public abstract class MaxClientBase : IMaxClient
+public abstract class MaxClientBase : AdNetworkBase, IMaxClient
 {
     public const double InitSeconds = 0.5;
     public const double RefreshSeconds = 30;
@@ -57,9 +59,7 @@ public abstract class MaxClientBase : IMaxClient
     private int _showToken;
     private bool _displayedRaised;
 
-    protected MaxClientBase(Runtime runtime) { Runtime = runtime; }
-
-    protected Runtime Runtime { get; }
+    protected MaxClientBase(Runtime runtime) : base(runtime, "max", "MAX", null, null) { }
 
     public bool IsInitialized { get; private set; }
     public event Action? SdkInitialized;
@@ -74,6 +74,9 @@ public abstract class MaxClientBase : IMaxClient
 
     /// <summary>Whether the rewarded video on screen has given its reward.</summary>
     public bool RewardEarned { get; private set; }
+
+    /// <summary>The rewarded video on screen ends by itself without a reward (the <c>noreward</c> outcome).</summary>
+    public bool ShowingWithoutReward { get; private set; }
 
     /// <summary>Game seconds until the rewarded video on screen gives its reward (0 once given or with none on screen).</summary>
     public double RewardRemaining => Showing is { Format: AdFormat.Rewarded } && !RewardEarned
@@ -203,15 +206,9 @@ public abstract class MaxClientBase : IMaxClient
     {
         var generation = u.Generation;
         var outcome = NextOutcome(u.Format, u.Id);
-        if (outcome.Kind == AdOutcomeKind.Never)
-        {
-            u.Loading = true;
-            return;
-        }
         u.Loading = true;
-        After(outcome.Delay, () =>
+        Settle(outcome, () => u.Generation == generation, outcome =>
         {
-            if (u.Generation != generation) return;
             u.Loading = false;
             if (outcome.Kind == AdOutcomeKind.Fail)
             {
@@ -255,12 +252,9 @@ public abstract class MaxClientBase : IMaxClient
         var u = GetOrAdd(format, id);
         if (u.Loading || u.Ready) return;
         u.Loading = true;
-        var outcome = NextOutcome(format, id);
-        if (outcome.Kind == AdOutcomeKind.Never) return;
         var generation = u.Generation;
-        After(outcome.Delay, () =>
+        Settle(NextOutcome(format, id), () => u.Generation == generation, outcome =>
         {
-            if (u.Generation != generation) return;
             u.Loading = false;
             if (outcome.Kind == AdOutcomeKind.Fail)
             {
@@ -270,6 +264,7 @@ public abstract class MaxClientBase : IMaxClient
             }
             u.Ready = true;
             u.ShowFailCode = outcome.Kind == AdOutcomeKind.ShowFail ? outcome.Code : null;
+            u.WithoutReward = outcome.Kind == AdOutcomeKind.NoReward;
             Callback(format, "loaded", id);
             Events(format).RaiseLoaded(id);
         });
@@ -282,10 +277,13 @@ public abstract class MaxClientBase : IMaxClient
         int? failure = Showing is not null ? MaxErrorCodes.FullscreenAdAlreadyShowing
             : u is not { Ready: true } ? MaxErrorCodes.FullscreenAdNotReady
             : u.ShowFailCode;
+        var withoutReward = false;
         if (u is { Ready: true } && Showing is null)
         {
             u.Ready = false;
             u.ShowFailCode = null;
+            withoutReward = u.WithoutReward;
+            u.WithoutReward = false;
         }
         if (failure is { } code)
         {
@@ -298,6 +296,7 @@ public abstract class MaxClientBase : IMaxClient
         }
         Showing = u;
         RewardEarned = false;
+        ShowingWithoutReward = withoutReward;
         _displayedRaised = false;
         var token = ++_showToken;
         OnFullScreenChanged();
@@ -310,6 +309,11 @@ public abstract class MaxClientBase : IMaxClient
         After(RewardedSeconds, () =>
         {
             if (token != _showToken || Showing is null) return;
+            if (withoutReward)
+            {
+                CloseFullScreen();
+                return;
+            }
             RaiseDisplayed();
             RewardEarned = true;
             OnFullScreenChanged();
@@ -354,8 +358,6 @@ public abstract class MaxClientBase : IMaxClient
         _ => MRec,
     };
 
-    private void After(double seconds, Action action) => Runtime.Timers.Add(null, action, (float)seconds, "max client");
-
     public static string FormatName(AdFormat format) => format switch
     {
         AdFormat.Banner => "banner",
@@ -374,11 +376,11 @@ public abstract class MaxClientBase : IMaxClient
 
     private void Write(string kind, string name, AdFormat? format, string? id, int? code, (string Key, object? Value) extra)
     {
-        var fields = new List<(string, object?)>(6) { ("network", "max"), (kind, name) };
+        var fields = new List<(string, object?)>(4);
         if (format is { } f) fields.Add(("format", FormatName(f)));
         if (id is not null) fields.Add(("unit", id));
         if (code is { } c) fields.Add(("code", c));
         if (extra.Key is not null) fields.Add(extra);
-        Runtime.Trace.Write("ad", fields.ToArray());
+        Write(kind, name, null, fields.ToArray());
     }
 }

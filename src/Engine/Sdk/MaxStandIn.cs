@@ -79,16 +79,18 @@ public sealed class MaxStandIn : MaxClientBase
 internal sealed class RewardedCountdown : Component
 {
     private const int MaxShown = 60;
-    private static readonly string[] Lines = MakeLines();
+    private static readonly string[] Lines = MakeLines("Reward in {0} s (closing now gives no reward)");
+    private static readonly string[] LinesWithoutReward = MakeLines("The video ends in {0} s (no reward)");
     private int _shown = -2;
+    private bool _shownWithoutReward;
 
     public MaxClientBase? Client { get; set; }
 
-    private static string[] MakeLines()
+    private static string[] MakeLines(string format)
     {
         var lines = new string[MaxShown + 1];
         lines[0] = "Reward earned: close the video";
-        for (var i = 1; i <= MaxShown; i++) lines[i] = $"Reward in {i} s (closing now gives no reward)";
+        for (var i = 1; i <= MaxShown; i++) lines[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, i);
         return lines;
     }
 
@@ -98,8 +100,10 @@ internal sealed class RewardedCountdown : Component
     {
         if (Client is null) return;
         var left = Client.RewardEarned ? 0 : Math.Min(MaxShown, Math.Max(1, (int)Math.Ceiling(Client.RewardRemaining - 1e-6)));
-        if (left == _shown) return;
+        var withoutReward = Client.ShowingWithoutReward;
+        if (left == _shown && withoutReward == _shownWithoutReward) return;
         _shown = left;
-        SdkOverlay.SetLabel(GameObject, "Countdown", Lines[left]);
+        _shownWithoutReward = withoutReward;
+        SdkOverlay.SetLabel(GameObject, "Countdown", (withoutReward ? LinesWithoutReward : Lines)[left]);
     }
 }

@@ -6,8 +6,9 @@ namespace Engine;
 /// What the stand-ins put on screen, above every canvas of the app: the root object "SdkOverlay" (built on first
 /// use) with the children "Banner", "MRec", "Interstitial" (close: "SdkOverlay/Interstitial/Close"), "Rewarded"
 /// (countdown: "SdkOverlay/Rewarded/Countdown", close: "SdkOverlay/Rewarded/Close") and "Share" (close:
-/// "SdkOverlay/Share/Close"). Each view is marked "AD (stand-in)" or "(stand-in)". The headless host builds the same
-/// objects, so taps reach them there too.
+/// "SdkOverlay/Share/Close"), and one child per rectangle view of the other networks ("admob-1", "five-2", ...; see
+/// <see cref="Draw"/>), below the full-screen ads. Each view is marked "AD (stand-in)" or "(stand-in)". The headless
+/// host builds the same objects, so taps reach them there too.
 /// </summary>
 internal sealed class SdkOverlay
 {
@@ -126,7 +127,67 @@ internal sealed class SdkOverlay
         return o;
     }
 
-    public static Button CloseOf(GameObject view) => view.Find("Close")!.GetComponent<Button>()!;
+    /// <summary>
+    /// Puts a network's view on screen as a marked rectangle named <see cref="AdView.Name"/> while it is drawn
+    /// (visible, holding an ad), hides it otherwise and removes it once the view is destroyed. A tap on it is the
+    /// player's tap on the ad; a view that can be disliked has a "Dislike" control.
+    /// </summary>
+    public void Draw(AdView view, string label)
+    {
+        var o = Root.Find(view.Name);
+        if (view.Destroyed)
+        {
+            if (o is not null) GameObject.Destroy(o);
+            return;
+        }
+        if (o is null)
+        {
+            if (!view.Drawn) return;
+            o = RectangleView(view, label);
+        }
+        if (view.Drawn) Place(o, view);
+        o.SetActive(view.Drawn);
+    }
+
+    private GameObject RectangleView(AdView view, string label)
+    {
+        var o = Child(Root, view.Name, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        o.Transform.SetAsFirstSibling();
+        o.AddComponent<Image>().Color = AdGrey;
+        o.AddComponent<Button>().OnClick.AddListener(() => view.Tapped?.Invoke());
+        var size = view.InPixels ? $"{view.Size} px" : view.Size.ToString();
+        Label(o, "Label", $"{label} (stand-in)\n{size}\n{view.UnitId}", 26, Ink);
+        if (view.Dislikable)
+        {
+            CloseButton(o, "Dislike", "Dislike", Vector2.One, Vector2.One, new(150, 56), new(-8, -8));
+            CloseOf(o, "Dislike").OnClick.AddListener(() => view.DislikeTapped?.Invoke());
+        }
+        return o;
+    }
+
+    /// <summary>Sizes and places a rectangle: points are two canvas units; pixels map as the screen maps onto the canvas.</summary>
+    private void Place(GameObject o, AdView view)
+    {
+        var t = o.Transform;
+        var d = _rt.Display;
+        var canvasHeight = d.CanvasHeight;
+        var perPixelX = Display.CanvasWidth / Math.Max(1, d.ScreenWidth);
+        var perPixelY = canvasHeight / Math.Max(1, d.ScreenHeight);
+        t.SizeDelta = view.InPixels
+            ? new Vector2(view.Size.Width * perPixelX, view.Size.Height * perPixelY) * view.Scale
+            : new Vector2(view.Size.Width, view.Size.Height) * (UnitsPerPoint * view.Scale);
+        var p = view.Place;
+        if (p.AtPixel)
+        {
+            t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0, 1);
+            t.AnchoredPosition = new Vector2(p.PixelX!.Value * perPixelX, -(p.PixelY ?? 0) * perPixelY);
+            return;
+        }
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(p.AlignX, p.AlignY);
+        t.AnchoredPosition = Vector2.Zero;
+    }
+
+    public static Button CloseOf(GameObject view, string name = "Close") => view.Find(name)!.GetComponent<Button>()!;
 
     public static void SetLabel(GameObject view, string child, string content) => view.Find(child)!.GetComponent<Text>()!.Content = content;
 }

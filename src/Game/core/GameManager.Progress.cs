@@ -108,7 +108,20 @@ public sealed partial class GameManager
         return v.TryGetValue<int>(out var i) ? i : v.TryGetValue<double>(out var d) && d is >= int.MinValue and <= int.MaxValue ? (int)d : 0;
     }
 
-    public Dictionary<string, object> Save() => new()
+    public Dictionary<string, object> Save()
+    {
+        // Until start-up has loaded the records, the entry read from the file is written back as it was: closing the
+        // app on the loading screen (offline) must not replace saved progress with no records.
+        if (!LoadDone && SaveManager.Instance?.LoadSave(this) is JsonObject stored)
+        {
+            var kept = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var (name, value) in stored) kept[name] = value!;
+            return kept;
+        }
+        return Entry();
+    }
+
+    private Dictionary<string, object> Entry() => new()
     {
         ["last_level_completed"] = LastCompletedStage,
         ["last_section_completed"] = LastCompletedSection,

@@ -49,8 +49,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     public bool onClickQuestionBtn;
 
     private readonly SortedDictionary<string, Action> _updateTask = new(StringComparer.Ordinal);
-    // The tasks in key order, taken once they are set: enumerating the sorted map each frame would allocate.
-    private Action[] _updateTasks = [];
+    private Action[] _updateTaskOrder = [];
     private int getRemoteCount;
     private int debugCount;
     private bool _startupDone;
@@ -76,7 +75,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         var particles = ParticleManager.Instance;
         if (model is not null) _updateTask["ModelManager"] = model.UpdateTask;
         if (particles is not null) _updateTask["ParticleManager"] = particles.UpdateTask;
-        _updateTasks = _updateTask.Values.ToArray();
+        _updateTaskOrder = _updateTask.Values.ToArray();
         // 4.
         SaveManager.Instance?.Register(this);
         levelSaveDatas = new Dictionary<int, LevelSaveData>();
@@ -88,7 +87,9 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
 
     protected override void Update()
     {
-        foreach (var task in _updateTasks) task();
+        // The table's tasks in key order, kept as an array: walking the sorted table itself allocates each frame.
+        var tasks = _updateTaskOrder;
+        for (var i = 0; i < tasks.Length; i++) tasks[i]();
     }
 
     /// <summary>

@@ -57,11 +57,27 @@ internal static class Slots
         return true;
     }
 
+    /// <summary>
+    /// While a scene is being entered, objects of later roots are active by their own flags but not yet switched on;
+    /// a manager there is found all the same, as its creation call will come in the same load.
+    /// </summary>
+    private static T? FindEntering<T>(Runtime rt) where T : Component
+    {
+        foreach (var c in rt.Scene.FindObjectsOfType<T>(includeInactive: true))
+        {
+            if (c.IsDestroyed || !c.Enabled) continue;
+            var active = true;
+            for (var o = c.GameObject; o is not null && active; o = o.Parent) active = o.ActiveSelf && !o.IsDestroyed;
+            if (active) return c;
+        }
+        return null;
+    }
+
     public static T? Find<T>(Func<string> missing) where T : Component
     {
         var rt = Runtime.Current;
         if (TryGetLive(rt.SingletonSlots, typeof(T), out var live)) return (T)live!;
-        var found = rt.Scene.FindObjectOfType<T>();
+        var found = rt.Scene.FindObjectOfType<T>() ?? FindEntering<T>(rt);
         rt.SingletonSlots[typeof(T)] = found;
         if (found is null) Log.Error(missing());
         return found;

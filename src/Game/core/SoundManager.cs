@@ -25,6 +25,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     {
         public SoundInfo soundInfo = null!;
         public AudioSource audioSource = null!;
+        /// <summary>Paused by <see cref="Pause"/>: a paused one-shot is kept until it is resumed and ends.</summary>
+        public bool paused;
     }
 
     public List<SoundInfo> soundInfos = new();
@@ -62,7 +64,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         for (var i = playingSources.Count - 1; i >= 0; i--)
         {
             var p = playingSources[i];
-            if (p.audioSource.IsPlaying) continue;
+            if (p.paused || p.audioSource.IsPlaying) continue;
             GameObject.Destroy(p.audioSource.GameObject);
             playingSources.RemoveAt(i);
         }
@@ -114,16 +116,22 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         }
     }
 
-    public void Pause(string id)
-    {
-        foreach (var p in playingSources) if (p.soundInfo.id == id) p.audioSource.Pause();
-        foreach (var p in loopingSources) if (p.soundInfo.id == id) p.audioSource.Pause();
-    }
+    public void Pause(string id) => SetPaused(id, true);
 
-    public void UnPause(string id)
+    public void UnPause(string id) => SetPaused(id, false);
+
+    private void SetPaused(string id, bool paused)
     {
-        foreach (var p in playingSources) if (p.soundInfo.id == id) p.audioSource.UnPause();
-        foreach (var p in loopingSources) if (p.soundInfo.id == id) p.audioSource.UnPause();
+        foreach (var list in new[] { playingSources, loopingSources })
+        {
+            foreach (var p in list)
+            {
+                if (p.soundInfo.id != id) continue;
+                p.paused = paused;
+                if (paused) p.audioSource.Pause();
+                else p.audioSource.UnPause();
+            }
+        }
     }
 
     public void SetSoundTypeOnOff(SoundType type, bool on)

@@ -23,6 +23,7 @@ public abstract class StageListBase : LayerBase
     public bool _useRestartDialog;
     public bool _startContinue;
 
+    protected ScrollRect? _scrollRect;
     protected GameObject? _contentArea;
     protected Image? _selectImage;
     protected Text? _clearText;
@@ -41,6 +42,7 @@ public abstract class StageListBase : LayerBase
     public override void Create()
     {
         base.Create();
+        _scrollRect = StageRows.BindScrollView(GameObject);
         _contentArea = GameObject.Find(ContentPath);
         if (_contentArea is null) Log.Error($"{GameObject.Path}: the list has no \"{ContentPath}\"");
         _selectImage = GameObject.Find("SelectImage")?.GetComponent<Image>();

@@ -128,6 +128,16 @@ public static class StageRows
         return rows;
     }
 
+    /// <summary>The scroll view "ScrollView" below the root, its viewport and content bound by path when the scene leaves them unset.</summary>
+    public static ScrollRect? BindScrollView(GameObject root)
+    {
+        var scroll = root.Find("ScrollView")?.GetComponent<ScrollRect>();
+        if (scroll is null) return null;
+        scroll.Viewport ??= root.Find("ScrollView/Viewport")?.Transform;
+        scroll.Content ??= root.Find(StageListBase.ContentPath)?.Transform;
+        return scroll;
+    }
+
     /// <summary>Places the shown rows one under another from the content's top and fits the content's height to them.</summary>
     public static void Stack(RectTransform content, List<StageRow> rows)
     {

@@ -142,6 +142,20 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal((7, "default-url"), (again?.HintCount, again?.URL));
     }
 
+    [Theory]
+    [InlineData("{\"URL\":\"https://example.test/doc\",\"SHARE_TEXT\":\"share!\", // a comment\n}", "share!")]
+    [InlineData(null, "")]
+    [InlineData("[1, 2]", "")]
+    public void An_overridden_setting_replaces_the_files_value_and_keeps_the_others(string? file, string shareText)
+    {
+        if (file is not null) _title.Write(_title.Own, "EditorSettingData.json", file);
+        using var t = _title.Start();
+        t.Rt.Resources.OverrideSetting("EditorSettingData", "URL", "http://127.0.0.1:8080/doc.json");
+        var s = t.Rt.Resources.LoadSettings<EditorSettingData>("EditorSettingData.json");
+        Assert.Equal(("http://127.0.0.1:8080/doc.json", shareText, 3), (s?.URL, s?.SHARE_TEXT, s?.HintCount));
+        Assert.Null(t.Rt.Resources.LoadSettings<EditorSettingData>("AdvertisementData"));
+    }
+
     [Fact]
     public void A_settings_asset_that_is_not_json_gives_null_and_a_log_line()
     {

@@ -115,6 +115,33 @@ public class MaxClientTests
         Assert.False(f.OnScreen("SdkOverlay/Rewarded"));
     }
 
+    [Fact]
+    public void A_rewarded_video_without_reward_plays_its_length_and_closes_by_itself()
+    {
+        using var f = new SdkFixture("rewarded=noreward@0.5");
+        f.Max.LoadRewardedAd(Reward);
+        f.Wait(0.5);
+        Assert.True(f.Max.IsRewardedAdReady(Reward));
+        f.Max.ShowRewardedAd(Reward);
+        f.Rt.Step(1);
+        Assert.True(f.OnScreen("SdkOverlay/Rewarded"));
+        Assert.Equal("The video ends in 5 s (no reward)", Countdown(f));
+        f.Wait(MaxClientBase.RewardedSeconds - 1.0 / 60);
+        Assert.Equal(new[] { $"rewarded loaded {Reward}", $"rewarded displayed {Reward}", $"rewarded hidden {Reward}" }, f.Log);
+        Assert.False(f.Client.RewardEarned);
+        f.Rt.Step(1);
+        Assert.False(f.OnScreen("SdkOverlay/Rewarded"));
+
+        f.Log.Clear();
+        f.Max.LoadRewardedAd(Reward);
+        f.Wait(0.5);
+        f.Max.ShowRewardedAd(Reward);
+        f.Wait(1);
+        f.Tap("SdkOverlay/Rewarded/Close");
+        f.Wait(MaxClientBase.RewardedSeconds);
+        Assert.Equal(new[] { $"rewarded loaded {Reward}", $"rewarded displayed {Reward}", $"rewarded hidden {Reward}" }, f.Log);
+    }
+
     private static string Countdown(SdkFixture f) =>
         f.Rt.Scene.FindActive("SdkOverlay/Rewarded/Countdown")!.GetComponent<Text>()!.Content;
 

@@ -8,9 +8,9 @@ public sealed class GameFixture : IDisposable
 {
     public GameFixture(params int[] sectionCounts) : this(Document(sectionCounts)) { }
 
-    public GameFixture(string document, string? dataDir = null)
+    public GameFixture(string document, string? dataDir = null, string? language = null)
     {
-        T = new TestRuntime(dataDir is null ? null : new RuntimeOptions { DataDir = dataDir });
+        T = new TestRuntime(new RuntimeOptions { DataDir = dataDir, Language = language });
         var data = RemoteJson.Map(Encoding.UTF8.GetBytes(document), out var error);
         Assert.True(data is not null, error);
         RemoteDataManager.remoteData = data;

@@ -119,14 +119,14 @@ public sealed class ScreensFixture : IDisposable
 
     public static float Y(GameObject o) => o.Transform.AnchoredPosition.Y;
 
-    private static string SharedLayouts()
+    internal static string SharedLayouts()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Puzzle.slnx"))) return Path.Combine(d.FullName, "titles", "_shared", "layouts");
         throw new InvalidOperationException("the repository's titles/_shared/layouts was not found");
     }
 
-    private static void CopyTree(string from, string to)
+    internal static void CopyTree(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))

@@ -85,7 +85,7 @@ public class GroupDialogTests
         dialog.OnPointerClickBtnListItem("0");
         dialog.OnPointerClickBtnListItem("1");
         f.T.StepSeconds(1);
-        var play = f.Screen<VadivPlayLayer>();
+        var play = f.Probe("VadivPlayLayer");
         Assert.Equal((1, 1, 0), (play.PreInitialized, play.Initialized, play.Entry.Stage));
     }
 
@@ -101,7 +101,7 @@ public class GroupDialogTests
         f.Dialog<StageSelectDialog>().OnPointerClickBtnListItem("1");
         Assert.Equal(mark, StageListTests.MarkOf(f, $"{Content}/1"));
         Assert.Equal(debug ? 0 : 1, f.Gm.levelSaveDataList[1].status);
-        Assert.Equal(0, f.Screen<VadivPlayLayer>().PreInitialized);
+        Assert.Equal(0, f.Probe("VadivPlayLayer").PreInitialized);
     }
 
     [Fact]

@@ -161,7 +161,7 @@ public class StageListTests
         using var f = new TopFixture();
         GameManager.SetOpenedStage(1, 0);
         f.Show(Vadiv);
-        var (list, play) = (f.Screen<VadivStageSelectLayer>(), f.Screen<VadivPlayLayer>());
+        var (list, play) = (f.Screen<VadivStageSelectLayer>(), f.Probe("VadivPlayLayer"));
         f.Tap(RowPath(Vadiv, 0) + "/Button");
         list.OnPointerClickBtnListItem("1");
         list.OnPointerClickBtnListItem("0");
@@ -186,7 +186,7 @@ public class StageListTests
         f.T.StepSeconds(1.5);
         Assert.Equal(debug ? "open_icon" : "lock", MarkOf(f, RowPath(Vadiv, 2)));
         Assert.Equal(Vadiv, f.Layers.LayerNanme);
-        Assert.Equal(0, f.Screen<VadivPlayLayer>().PreInitialized);
+        Assert.Equal(0, f.Probe("VadivPlayLayer").PreInitialized);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public class StageListTests
         var list = f.Screen<VadivStageSelectLayer>();
         list._useRestartDialog = true;
         f.Show(Vadiv);
-        var (dialog, play) = (f.Dialog<RestartDialog>(), f.Screen<VadivPlayLayer>());
+        var (dialog, play) = (f.Restart, f.Probe("VadivPlayLayer"));
         var mark = f.Mark();
         f.Tap(RowPath(Vadiv, 1) + "/Button");
         Assert.False(list.IsEntering);
@@ -237,7 +237,7 @@ public class StageListTests
     [Fact]
     public void Without_a_restart_dialog_the_list_stays_usable()
     {
-        using var f = new TopFixture(beforeStart: x => x.Ui._dialogs.RemoveAll(d => d is RestartDialog));
+        using var f = new TopFixture(beforeStart: x => x.Ui._dialogs.RemoveAll(d => d is RestartProbe));
         GameManager.SetTutorialPlayed();
         var list = f.Screen<VadivStageSelectLayer>();
         list._useRestartDialog = true;
@@ -273,7 +273,7 @@ public class StageListTests
         f.T.StepSeconds(0.2);
         f.Show("VadivTopLayer");
         f.T.StepSeconds(1.5);
-        Assert.Equal(0, f.Screen<VadivPlayLayer>().PreInitialized);
+        Assert.Equal(0, f.Probe("VadivPlayLayer").PreInitialized);
         Assert.False(list.IsEntering);
     }
 

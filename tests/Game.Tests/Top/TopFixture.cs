@@ -5,6 +5,9 @@ using Qz.LayerUtility;
 
 namespace Game.Tests.Top;
 
+// The stand-ins carry names of their own, so that they never clash with the system's screens of the same names
+// (each is registered under its object's name, with a logged note that the class differs).
+
 /// <summary>A screen that counts how often it is prepared and entered; it stands for the screens the top screens and lists enter.</summary>
 public abstract class PlayProbe : LayerBase
 {
@@ -24,13 +27,13 @@ public abstract class PlayProbe : LayerBase
     }
 }
 
-public sealed class PlayLayer : PlayProbe { }
-public sealed class VadivPlayLayer : PlayProbe { }
-public sealed class ChatPlayLayer : PlayProbe { }
-public sealed class TextStoryPlayLayer : PlayProbe { }
-public sealed class AddModeLineChat : PlayProbe { }
-public sealed class AddModeIllustCommentary : PlayProbe { }
-public sealed class AddModeUnravelTruth : PlayProbe { }
+public sealed class PlayLayerProbe : PlayProbe { }
+public sealed class VadivPlayLayerProbe : PlayProbe { }
+public sealed class ChatPlayLayerProbe : PlayProbe { }
+public sealed class TextStoryPlayLayerProbe : PlayProbe { }
+public sealed class AddModeLineChatProbe : PlayProbe { }
+public sealed class AddModeIllustCommentaryProbe : PlayProbe { }
+public sealed class AddModeUnravelTruthProbe : PlayProbe { }
 
 /// <summary>Stands for the opening overlay: it keeps the mode it was given.</summary>
 public sealed class OpeningProbe : Component, IOpeningOverlay
@@ -47,7 +50,7 @@ public sealed class PrologueProbe : Component
 }
 
 /// <summary>Stands for the restart dialog: it keeps the callbacks a list gives it.</summary>
-public sealed class RestartDialog : DialogBase, IStageRestartDialog
+public sealed class RestartProbe : DialogBase, IStageRestartDialog
 {
     public Action? Continue;
     public Action? Restart;
@@ -88,8 +91,7 @@ public sealed class TopFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(_titleDir, "resources", "Prefab"));
         File.Copy(Path.Combine(repo, "titles", "picture-riddle", "resources", "Prefab", "VadivStageItem.json"),
             Path.Combine(_titleDir, "resources", "Prefab", "VadivStageItem.json"));
-        // The top screen's background (made by the generator in the real title).
-        foreach (var picture in (pictures ?? []).Select(p => StageRow.PictureFolder + p).Append("ui/top_background"))
+        foreach (var picture in (pictures ?? []).Select(p => StageRow.PictureFolder + p))
         {
             var file = Path.Combine(_titleDir, "resources", picture + ".png");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -120,6 +122,11 @@ public sealed class TopFixture : IDisposable
     public SoundManager Sound => Find<SoundManager>("Managers");
     public Image OverFade => Obj("Canvas/Dialogs/OverFade").GetComponent<Image>()!;
     public GameObject Header => Obj("Canvas/Dialogs/Header");
+
+    /// <summary>The stand-in registered under a play screen's name.</summary>
+    public PlayProbe Probe(string screen) => Find<PlayProbe>("Canvas/Layers/" + screen);
+
+    public RestartProbe Restart => Find<RestartProbe>("Canvas/Dialogs/RestartDialog");
 
     public T Screen<T>() where T : Component => Find<T>("Canvas/Layers/" + typeof(T).Name);
     public T Dialog<T>() where T : Component => Find<T>("Canvas/Dialogs/" + typeof(T).Name);

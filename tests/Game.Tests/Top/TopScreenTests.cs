@@ -8,7 +8,7 @@ public class TopScreenTests
     public void The_start_selects_the_resume_point_and_enters_play_by_the_play_entry_steps_behind_a_075_s_cover()
     {
         using var f = new TopFixture();
-        var (gm, play) = (f.Gm, f.Screen<VadivPlayLayer>());
+        var (gm, play) = (f.Gm, f.Probe("VadivPlayLayer"));
         (gm.LastCompletedStage, gm.LastCompletedSection, gm.IsRetry) = (2, 1, true);
         Assert.Equal(0.75f, f.Layers.FadeTime);
         var top = f.Screen<VadivTopLayer>();
@@ -87,7 +87,7 @@ public class TopScreenTests
     public void Start_taps_are_ignored_while_the_start_they_began_is_running()
     {
         using var f = new TopFixture();
-        var (top, play) = (f.Screen<VadivTopLayer>(), f.Screen<VadivPlayLayer>());
+        var (top, play) = (f.Screen<VadivTopLayer>(), f.Probe("VadivPlayLayer"));
         f.Tap(Start);
         f.Tap(Start);
         f.Tap(Start);
@@ -121,7 +121,7 @@ public class TopScreenTests
         Assert.Equal(0, gm.SelectStageNumber);
         f.T.StepSeconds(1.5);
         Assert.Empty(f.Screens(mark));
-        Assert.Equal(0, f.Screen<VadivPlayLayer>().PreInitialized);
+        Assert.Equal(0, f.Probe("VadivPlayLayer").PreInitialized);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class TopScreenTests
             top._isOpening = TopLayer.IsOpening.Playtap;
             top.OpeningLayer = "Prefab/Opening";
         });
-        var (gm, top, play) = (f.Gm, f.Screen<VadivTopLayer>(), f.Screen<VadivPlayLayer>());
+        var (gm, top, play) = (f.Gm, f.Screen<VadivTopLayer>(), f.Probe("VadivPlayLayer"));
         Assert.True(gm.IsFirstOpen);
         gm.IsRetry = true;
         var mark = f.Mark();
@@ -242,7 +242,7 @@ public class TopScreenTests
     {
         using var f = new TopFixture();
         f.Show("TopLayer");
-        var play = f.Screen<PlayLayer>();
+        var play = f.Probe("PlayLayer");
         f.Gm.LastCompletedStage = 1;
         f.Screen<TopLayer>().OnPointerUpBtnStart();
         f.T.StepSeconds(1.2);
@@ -254,7 +254,7 @@ public class TopScreenTests
     public void Leaving_the_top_screen_within_the_interval_drops_the_switch_and_frees_the_button()
     {
         using var f = new TopFixture();
-        var (top, play) = (f.Screen<VadivTopLayer>(), f.Screen<VadivPlayLayer>());
+        var (top, play) = (f.Screen<VadivTopLayer>(), f.Probe("VadivPlayLayer"));
         top.OnPointerUpBtnStart();
         f.Show("VadivStageSelectLayer");
         f.T.StepSeconds(1.5);

@@ -34,6 +34,30 @@ public static class SaveJson
                 }
                 sb.Append('}');
                 break;
+            case System.Text.Json.Nodes.JsonObject node:
+                // An entry read back from the file: written again by the same rules.
+                sb.Append('{');
+                var firstMember = true;
+                foreach (var kv in node)
+                {
+                    if (!firstMember) sb.Append(',');
+                    firstMember = false;
+                    WriteText(sb, kv.Key);
+                    sb.Append(':');
+                    WriteValue(sb, kv.Value);
+                }
+                sb.Append('}');
+                break;
+            case System.Text.Json.Nodes.JsonValue v:
+                switch (v.GetValueKind())
+                {
+                    case System.Text.Json.JsonValueKind.String: WriteText(sb, v.GetValue<string>()); break;
+                    case System.Text.Json.JsonValueKind.True: sb.Append("true"); break;
+                    case System.Text.Json.JsonValueKind.False: sb.Append("false"); break;
+                    case System.Text.Json.JsonValueKind.Number: sb.Append(v.ToJsonString()); break;
+                    default: sb.Append("null"); break;
+                }
+                break;
             case string s:
                 WriteText(sb, s);
                 break;

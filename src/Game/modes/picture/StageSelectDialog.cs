@@ -36,7 +36,7 @@ public sealed class StageSelectDialog : DialogBase
     public override void Create()
     {
         base.Create();
-        _scrollRect = GameObject.Find("ScrollView")?.GetComponent<ScrollRect>();
+        _scrollRect = StageRows.BindScrollView(GameObject);
         _contentArea = GameObject.Find(StageListBase.ContentPath);
         SetPointerClick("btn_close", OnPointerClickBtnClose);
     }

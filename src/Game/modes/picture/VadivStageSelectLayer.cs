@@ -23,12 +23,9 @@ public sealed class VadivStageSelectLayer : StageListBase
     public StatusColor _titleColor = new();
     public StatusColor _idColor = new();
 
-    private ScrollRect? _scrollRect;
-
     public override void Create()
     {
         base.Create();
-        _scrollRect = GameObject.Find("ScrollView")?.GetComponent<ScrollRect>();
         if (_selectType == SelectListType.GroupSelect) GroupListInitialize();
     }
 
