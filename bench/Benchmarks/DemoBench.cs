@@ -58,7 +58,7 @@ internal static class DemoBench
     }
 
     /// <summary>At least <paramref name="frames"/> frames and one second, so that the JIT has compiled the hot code for good.</summary>
-    private static void WarmUp(Runtime rt, int frames, Action? beforeEach)
+    internal static void WarmUp(Runtime rt, int frames, Action? beforeEach)
     {
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames || watch.ElapsedMilliseconds < 1000; i++)
@@ -68,7 +68,7 @@ internal static class DemoBench
         }
     }
 
-    private static (double Ms, double Bytes) Time(Runtime rt, int frames, Action? beforeEach)
+    internal static (double Ms, double Bytes) Time(Runtime rt, int frames, Action? beforeEach)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -32,7 +32,7 @@ public sealed class ConfigDialog : DialogBase
     }
 
     /// <summary>The share template with the selected stage's name and question number; the bare template when the selection names no stage.</summary>
-    private static string ShareText(GameManager? gm)
+    internal static string ShareText(GameManager? gm)
     {
         var template = EditorSettingData.Load().SHARE_TEXT ?? "";
         var stages = RemoteDataManager.Instance?.GetData();

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>
+/// The picture-riddle stage list. As <see cref="StageSelectLayer"/>, except: the rows show the stage list of the
+/// device's language and are marked from the cleared and opened flags (no record is changed); outside store review
+/// the first stage's record is always open; a tap on an open row enters "VadivPlayLayer"; the back buttons return to
+/// "VadivTopLayer"; "btn_help" opens "ClassHelpDialog"; and instead of the stages the list can show group buttons,
+/// each opening "StageSelectDialog" on its group.
+/// </summary>
+public sealed class VadivStageSelectLayer : StageListBase
+{
+    public enum SelectListType { StageSelect = 0, GroupSelect = 1 }
+
+    /// <summary>Colours of a row's text when open, cleared and locked.</summary>
+    public sealed class StatusColor : StageColors { }
+
+    public const string GroupButtonFormat = "ScrollView/Viewport/Content/GroupList_{0}";
+
+    public SelectListType _selectType = SelectListType.StageSelect;
+    public int _groupNumber;
+    public StatusColor _titleColor = new();
+    public StatusColor _idColor = new();
+
+    public override void Create()
+    {
+        base.Create();
+        if (_selectType == SelectListType.GroupSelect) GroupListInitialize();
+    }
+
+    /// <summary>Binds each group button: it selects its group and opens the group dialog.</summary>
+    public void GroupListInitialize()
+    {
+        for (var g = 0; g < _groupNumber; g++)
+        {
+            var group = g;
+            SetPointerClick(string.Format(CultureInfo.InvariantCulture, GroupButtonFormat, g), () => OnPointerClickGroup(group));
+        }
+    }
+
+    public void OnPointerClickGroup(int group)
+    {
+        Log.Info(group.ToString(CultureInfo.InvariantCulture));
+        if (GameManager.Instance is { } gm) gm.SelectGroupNum = group;
+        UIManager.Instance?.ShowDialog("StageSelectDialog");
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var gm = GameManager.Instance;
+        if (gm is not null && gm.GetStatusData()?.IsReview == 0 && gm.levelSaveDataList.Count > 0 && gm.levelSaveDataList[0].status == 1)
+            gm.levelSaveDataList[0].status = 0;
+        if (_selectType == SelectListType.StageSelect) InitializeStageList();
+        ShowCounters(gm?.GetAllClearCount() ?? 0);
+    }
+
+    /// <summary>The rows refreshed and the list scrolled to its top.</summary>
+    public void InitializeStageList()
+    {
+        RefreshStageList();
+        if (_scrollRect is not null) _scrollRect.VerticalNormalizedPosition = 1f;
+    }
+
+    protected override List<StageData>? Stages => GameManager.Instance?.GetStageDatas();
+
+    /// <summary>Cleared when its last question is; open when it is the resume point or was opened; otherwise locked.</summary>
+    protected override StageMark MarkOf(int index, StageData stage)
+    {
+        var gm = GameManager.Instance;
+        var sections = stage.Section?.Count ?? 0;
+        if (sections > 0 && GameManager.IsClearedStage(index, sections - 1)) return StageMark.Clear;
+        if ((gm is not null && index == gm.LastCompletedStage) || GameManager.IsOpendedStage(index, 0)) return StageMark.Open;
+        return StageMark.Lock;
+    }
+
+    protected override Color IdColor(StageMark mark) => _idColor.For(mark);
+    protected override Color TitleColor(StageMark mark) => _titleColor.For(mark);
+
+    protected override string TopLayerName => "VadivTopLayer";
+    protected override string HelpDialogName => "ClassHelpDialog";
+    protected override string PlayLayerName => VadivTopLayer.PlayLayerName;
+
+    /// <summary>The stage's opened flag is set and saved, and this list is shown again with the stage open.</summary>
+    protected override void OpenLocked(int stage)
+    {
+        GameManager.SetOpenedStage(stage, 0);
+        LayerManager.Instance?.ChangeLayer(GameObject.Name, true);
+    }
+}

@@ -1,0 +1,283 @@
+using System.Globalization;
+using System.Numerics;
+using Qz.LayerUtility;
+
+namespace Game;
+
+/// <summary>
+/// What the scrolling stage lists share: one row per stage made from the item template, its mark, number, name and
+/// picture refreshed at every entry; a tap on an open row selects the stage and the section to start at and plays
+/// the zoom before play is entered; a tap on a locked row opens the stage with the debug switch. Each list says
+/// which stages it shows, how it marks them, and which screens it enters.
+/// </summary>
+public abstract class StageListBase : LayerBase
+{
+    public const string ClickSound = "btn_click";
+    public const string ContentPath = "ScrollView/Viewport/Content";
+
+    /// <summary>Resource name of the row's object template.</summary>
+    public string Listitem = "";
+    public string _stageIdText = "";
+    public string _stageIdStringType = "";
+    public bool _isDoubleObjectClearText;
+    public bool _useRestartDialog;
+    public bool _startContinue;
+
+    protected ScrollRect? _scrollRect;
+    protected GameObject? _contentArea;
+    protected Image? _selectImage;
+    protected Text? _clearText;
+    protected Text? _allText;
+    protected int _stageNum;
+    protected bool _isFirstCreateDone;
+    /// <summary>Set from an accepted tap on an open row until play is entered.</summary>
+    protected bool _onClicked;
+
+    private List<StageRow> _rows = new();
+    private Sequence? _zoom;
+
+    public IReadOnlyList<StageRow> Rows => _rows;
+    public bool IsEntering => _onClicked;
+
+    public override void Create()
+    {
+        base.Create();
+        _scrollRect = StageRows.BindScrollView(GameObject);
+        _contentArea = GameObject.Find(ContentPath);
+        if (_contentArea is null) Log.Error($"{GameObject.Path}: the list has no \"{ContentPath}\"");
+        _selectImage = GameObject.Find("SelectImage")?.GetComponent<Image>();
+        if (_isDoubleObjectClearText)
+        {
+            _clearText = GameObject.Find("clear_text")?.GetComponent<Text>();
+            _allText = GameObject.Find("all_text")?.GetComponent<Text>();
+        }
+        else _clearText = GameObject.Find("stage_text")?.GetComponent<Text>();
+        SetPointerClick("btn_setting", OnPointerBtnConfig);
+        SetPointerClick("btn_back", OnPointerClickBtnBack);
+        SetPointerClick("btn_help", OnPointerBtnHelp);
+        ControlBinding.Pointer(GameObject, "btn_howto", CustomClickEvent.CallbackType.PointerClick, OnPointerBtnHowTo, logMissing: false);
+    }
+
+    // ---- what each list decides ----
+
+    /// <summary>The stages the rows show.</summary>
+    protected abstract List<StageData>? Stages { get; }
+
+    /// <summary>The mark of stage <paramref name="index"/> (a list may normalise the stage's record here).</summary>
+    protected abstract StageMark MarkOf(int index, StageData stage);
+
+    protected abstract Color IdColor(StageMark mark);
+    protected abstract Color TitleColor(StageMark mark);
+
+    /// <summary>The top screen the back buttons return to.</summary>
+    protected abstract string TopLayerName { get; }
+
+    /// <summary>The dialog of "btn_help".</summary>
+    protected abstract string HelpDialogName { get; }
+
+    /// <summary>The play screen the zoom ends in.</summary>
+    protected abstract string PlayLayerName { get; }
+
+    /// <summary>A tap on a locked row with the debug switch on.</summary>
+    protected abstract void OpenLocked(int stage);
+
+    // ---- entry ----
+
+    /// <summary>Makes the rows, once; stages added to the data later get none.</summary>
+    public void CreateList()
+    {
+        if (_contentArea is null) return;
+        var stages = Stages;
+        _stageNum = stages?.Count ?? 0;
+        _rows = StageRows.Create(_contentArea, Listitem, _stageNum, OnPointerClickBtnListItem);
+        _isFirstCreateDone = true;
+        if (GameObject.Find("StageItemList") is { } placeholder) GameObject.Destroy(placeholder);
+    }
+
+    /// <summary>The rows made (once), the zoom picture put away, the header's back set, every row refreshed, the score and miss counts reset.</summary>
+    protected void RefreshStageList()
+    {
+        if (!_isFirstCreateDone) CreateList();
+        if (_selectImage is not null)
+        {
+            _selectImage.GameObject.SetActive(false);
+            _selectImage.Transform.LocalScale = new Vector3(0.47f, 0.47f, 1f);
+        }
+        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerBtnBack;
+        var stages = Stages;
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            var row = _rows[i];
+            row.HideMarks();
+            if (stages is null || i >= stages.Count)
+            {
+                // A list shorter than at creation: the row stays, locked.
+                row.ShowMark(StageMark.Lock, IdColor(StageMark.Lock), TitleColor(StageMark.Lock));
+                continue;
+            }
+            var stage = stages[i];
+            row.SetTexts(StageRows.FormatNumber(_stageIdText, _stageIdStringType, stage.StageId), stage.StageName);
+            row.ShowPicture(stage);
+            var mark = MarkOf(i, stage);
+            row.ShowMark(mark, IdColor(mark), TitleColor(mark));
+        }
+        if (_contentArea is not null) StageRows.Stack(_contentArea.Transform, _rows);
+        if (GameManager.Instance is { } gm)
+        {
+            gm.ShindanScore = 0;
+            gm.StageMissCount = 0;
+        }
+    }
+
+    /// <summary>One counter: cleared questions over all questions; two counters: the given cleared count and all questions.</summary>
+    protected void ShowCounters(int doubleClearCount)
+    {
+        if (GameManager.Instance is not { } gm) return;
+        if (_isDoubleObjectClearText)
+        {
+            if (_clearText is not null) _clearText.Content = doubleClearCount.ToString(CultureInfo.InvariantCulture);
+            if (_allText is not null) _allText.Content = gm.GetAllStageCount().ToString(CultureInfo.InvariantCulture);
+        }
+        else if (_clearText is not null)
+            _clearText.Content = gm.GetAllClearCount().ToString(CultureInfo.InvariantCulture) + "/" + gm.GetAllStageCount().ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- taps ----
+
+    public void OnPointerClickBtnListItem(string name)
+    {
+        SoundManager.Instance?.Play(ClickSound);
+        var gm = GameManager.Instance;
+        if (gm is null || !int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage >= _rows.Count) return;
+        if (_rows[stage].IsLocked)
+        {
+            if (gm.isDebugMode) OpenLocked(stage);
+            return;
+        }
+        if (_onClicked) return;
+        _onClicked = true;
+        gm.SelectStageName = name;
+        gm.SelectStageNumber = stage;
+        gm.CurrentSection = 0;
+        StageRows.BlockInput();
+        var resume = StageRows.ResumeSection(stage, StageRows.SectionCount(Stages, stage));
+        if (_useRestartDialog && GameManager.IsTutorialPlayed())
+        {
+            Log.Info("確認");
+            AskRestart(name, resume);
+            return;
+        }
+        if (_startContinue) gm.CurrentSection = resume;
+        else
+        {
+            gm.CurrentSection = 0;
+            GameManager.ResetTutorialPlayed();
+        }
+        GoToPlay(name);
+    }
+
+    /// <summary>
+    /// A stage begun before: the list takes taps again at once, and the restart dialog, when the title registers one,
+    /// offers to go on at the resume section or to start again from the first question.
+    /// </summary>
+    private void AskRestart(string name, int resume)
+    {
+        _onClicked = false;
+        StageRows.UnblockInput();
+        var ui = UIManager.Instance;
+        if (ui?.GetDialog("RestartDialog") is not IStageRestartDialog dialog) return;
+        dialog.ContinueCallback = () => EnterAgain(name, resume);
+        dialog.RestartCallback = () => EnterAgain(name, 0);
+        ui.ShowDialog("RestartDialog");
+    }
+
+    private void EnterAgain(string name, int section)
+    {
+        if (_onClicked || GameManager.Instance is not { } gm) return;
+        _onClicked = true;
+        gm.CurrentSection = section;
+        StageRows.BlockInput();
+        GoToPlay(name);
+    }
+
+    /// <summary>The zoom before play: 0.3 s, then the header leaves while the zoom picture grows for 0.3 s, the target prepares, 0.1 s, and the switch.</summary>
+    public void GoToPlay(string name)
+    {
+        var ui = UIManager.Instance;
+        var over = ui?.OverFade;
+        var item = _contentArea?.Find(name);
+        var target = PlayLayerName;
+        var seq = Runtime.Tweens.Sequence();
+        if (over is not null && UiMotion.Fade(over, 0f, 0.3f) is { } fade) seq.Append(fade);
+        else seq.AppendInterval(0.3f);
+        seq.AppendCallback(() =>
+        {
+            StageRows.BlockInput();
+            if (_selectImage is { } select && item is not null) select.Transform.Position = item.Transform.Position;
+            if (ui is not null) ui.IsHeader = false;
+        });
+        if (_selectImage is { } image)
+        {
+            var rect = image.Transform;
+            seq.Append(rect.TweenLocalMove(new Vector2(0f, 85f), 0.3f));
+            seq.Join(rect.TweenScale(new Vector3(2f, 2f, 1f), 0.3f));
+        }
+        else seq.AppendInterval(0.3f);
+        seq.AppendCallback(() => LayerManager.Instance?.PreInitialize(target));
+        seq.AppendInterval(0.1f);
+        seq.AppendCallback(() => FinishEntry(target));
+        seq.SetTarget(this);
+        _zoom = seq;
+    }
+
+    private void FinishEntry(string target)
+    {
+        _zoom = null;
+        if (GameManager.Instance is { } gm) gm.IsRetry = false;
+        _onClicked = false;
+        if (!StageRows.CanEnter(target)) return;
+        LayerManager.Instance?.ChangeLayer(target, true);
+    }
+
+    protected override void OnDisable()
+    {
+        // Leaving the list during the zoom drops its entry into play.
+        if (_zoom is null) return;
+        _zoom.Kill();
+        _zoom = null;
+        _onClicked = false;
+    }
+
+    // ---- buttons ----
+
+    public void OnPointerClickBtnBack()
+    {
+        SoundManager.Instance?.Play(ClickSound);
+        LayerManager.Instance?.ChangeLayer(TopLayerName, true);
+    }
+
+    /// <summary>The header's back button.</summary>
+    public void OnPointerBtnBack()
+    {
+        SoundManager.Instance?.Play(ClickSound);
+        LayerManager.Instance?.ChangeLayer(TopLayerName, false);
+    }
+
+    public void OnPointerBtnConfig()
+    {
+        SoundManager.Instance?.Play(ClickSound);
+        if (UIManager.Instance is not { } ui) return;
+        ui.DialogDispTime = 0.5f;
+        ui.ShowDialog("ConfigDialog");
+    }
+
+    public void OnPointerBtnHowTo()
+    {
+        SoundManager.Instance?.Play(ClickSound);
+        if (UIManager.Instance is not { } ui) return;
+        ui.DialogDispTime = 0.5f;
+        ui.ShowDialog("TutorialDialog");
+    }
+
+    public void OnPointerBtnHelp() => UIManager.Instance?.ShowDialog(HelpDialogName);
+}

@@ -1,0 +1,227 @@
+using System.Globalization;
+using Qz.LayerUtility;
+
+namespace Game;
+
+/// <summary>
+/// What the top screens share: the start button that resumes at the saved point, one sound switch for music and
+/// effects together, the privacy and store links, sharing, the list and profile buttons and the opening overlay.
+/// Each top screen says which play screen its start enters and how.
+/// </summary>
+public abstract class TopScreenBase : LayerBase
+{
+    public const string ClickSound = "btn_click";
+    public const string MusicSound = "bgk_music";
+
+    public Sprite? _bgmOn;
+    public Sprite? _bgmOff;
+    public TopLayer.IsOpening _isOpening;
+    /// <summary>Resource name of the opening overlay's object template; empty for none.</summary>
+    public string OpeningLayer = "";
+
+    /// <summary>Set from an accepted start tap until its switch is asked for (or the start ends without one).</summary>
+    private bool _starting;
+    private Sequence? _startSequence;
+
+    /// <summary>A start is running: taps on the start button are ignored meanwhile.</summary>
+    public bool IsStarting => _starting;
+
+    public override void Create()
+    {
+        base.Create();
+        SetPointerUp("btn_start", OnPointerUpBtnStart);
+        SetPointerUp("btn_i", OnPointerBtnI);
+        SetPointerUp("btn_music", OnPointerBtnBGM);
+        SetPointerUp("btn_review", OnPointerBtnReview);
+        // Buttons a title may leave out.
+        BindOptional("btn_share", OnPointerBtnShare);
+        BindOptional("btn_list", OnPointerBtnList);
+        BindOptional("btn_profile", OnPointerBtnProfile);
+        BindOptional("btn_opening", OnPointerBtnOpening);
+    }
+
+    private void BindOptional(string name, Action action) =>
+        ControlBinding.Pointer(GameObject, name, CustomClickEvent.CallbackType.PointerClick, action, logMissing: false);
+
+    public override void Initialize()
+    {
+        // A start of an earlier visit that never reached its switch no longer holds the button.
+        _startSequence?.Kill();
+        _startSequence = null;
+        _starting = false;
+        base.Initialize();
+    }
+
+    // ---- sound ----
+
+    /// <summary>Switches music and sound effects together, shows the switch and starts or stops the music.</summary>
+    public bool IsBGM
+    {
+        set
+        {
+            if (SoundManager.Instance is { } sound)
+            {
+                sound.SetSoundTypeOnOff(SoundManager.SoundType.Music, value);
+                sound.SetSoundTypeOnOff(SoundManager.SoundType.SoundEffect, value);
+            }
+            if (GameManager.Instance is { } gm) gm.IsBGM = value;
+            ShowMusicPicture(value);
+            if (value) SoundManager.Instance?.Play(MusicSound);
+            else SoundManager.Instance?.Stop(MusicSound);
+        }
+    }
+
+    /// <summary>Applies the stored "SOUND_SETTING" through <see cref="IsBGM"/>.</summary>
+    public void CheckSound()
+    {
+        if (GameManager.Instance is { } gm) IsBGM = gm.LoadSoundSetting();
+    }
+
+    /// <summary>Shows the sound switch's picture for the current setting; the sound itself is not touched.</summary>
+    protected void ShowMusicPicture() => ShowMusicPicture(GameManager.Instance?.IsBGM ?? true);
+
+    private void ShowMusicPicture(bool on)
+    {
+        if (GameObject.Find("btn_music")?.GetComponent<Image>() is { } image) image.Sprite = on ? _bgmOn : _bgmOff;
+    }
+
+    // ---- opening ----
+
+    /// <summary>Clears the first-start flag and puts a new opening overlay over the screen, in this screen's opening mode.</summary>
+    public void ShowOpening()
+    {
+        var gm = GameManager.Instance;
+        if (gm is { IsFirstOpen: true }) gm.IsFirstOpen = false;
+        if (string.IsNullOrEmpty(OpeningLayer)) return;
+        if (Resources.LoadTemplate(OpeningLayer) is not { } template) return;
+        var overlay = GameObject.Instantiate(template, GameObject);
+        foreach (var c in overlay.GetComponents<Component>())
+            if (c is IOpeningOverlay opening) opening.OpeningMode = _isOpening;
+    }
+
+    /// <summary>With the slideshow opening, shows it once loading is done (each time the screen is shown).</summary>
+    protected void StartOpeningWhenLoaded()
+    {
+        if (_isOpening == TopLayer.IsOpening.Startup) StartCoroutine(WaitLoadMethod(ShowOpening));
+    }
+
+    // ---- start ----
+
+    public void OnPointerUpBtnStart()
+    {
+        var gm = GameManager.Instance;
+        if (gm is not { LoadDone: true }) return;
+        if (_starting)
+        {
+            Log.Info($"[{GameObject.Name}] a start is running; the tap is ignored");
+            return;
+        }
+        SoundManager.Instance?.Play(ClickSound);
+        gm.SelectStageNumber = gm.LastCompletedStage;
+        gm.CurrentSection = gm.LastCompletedSection;
+        gm.SelectStageName = gm.LastCompletedStage.ToString(CultureInfo.InvariantCulture);
+        var target = StartTarget();
+        if (target is null) return;
+        _starting = true;
+        RunPlayEntry(target);
+    }
+
+    /// <summary>The play screen the start enters; null ends the start after the selection, without a switch.</summary>
+    protected abstract string? StartTarget();
+
+    /// <summary>Switches into the play screen at the end of the play-entry steps.</summary>
+    protected abstract void SwitchToPlay(string target);
+
+    /// <summary>The play-entry steps: the target prepares, 0.1 s, <c>IsRetry</c> cleared, then the opening text on a first start or the switch.</summary>
+    private void RunPlayEntry(string target)
+    {
+        var seq = Runtime.Tweens.Sequence();
+        seq.AppendCallback(() => LayerManager.Instance?.PreInitialize(target));
+        seq.AppendInterval(0.1f);
+        seq.AppendCallback(() => FinishStart(target));
+        seq.SetTarget(this);
+        _startSequence = seq;
+    }
+
+    private void FinishStart(string target)
+    {
+        _startSequence = null;
+        var gm = GameManager.Instance;
+        var layers = LayerManager.Instance;
+        if (gm is null || layers is null)
+        {
+            _starting = false;
+            return;
+        }
+        gm.IsRetry = false;
+        if (_isOpening == TopLayer.IsOpening.Playtap && gm.IsFirstOpen)
+        {
+            _starting = false;
+            ShowOpening();
+            return;
+        }
+        if (layers.LayerNanme != GameObject.Name)
+        {
+            _starting = false;
+            Log.Info($"[{GameObject.Name}] the screen has been left; the start's switch to \"{target}\" is dropped");
+            return;
+        }
+        SwitchToPlay(target);
+        // The button stays held until the screen is left; a switch that did not start (an unregistered name) frees it.
+        if (!layers.IsChanging && layers.LayerNanme == GameObject.Name) _starting = false;
+    }
+
+    // ---- links and other buttons ----
+
+    public void OnPointerBtnI()
+    {
+        SoundManager.Instance?.Play(ClickSound);
+        Runtime.Browser.Open(EditorSettingData.Load().PRIVACY_POLICY);
+    }
+
+    public void OnPointerBtnBGM()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        IsBGM = !gm.IsBGM;
+        gm.SetSoundSetting();
+    }
+
+    public void OnPointerBtnReview()
+    {
+        SoundManager.Instance?.Play(ClickSound);
+        Runtime.Browser.Open(RemoteDataManager.Instance?.GetStatus()?.ShareLink);
+    }
+
+    /// <summary>Shares the title's share text, its placeholders filled from the current selection, without a picture.</summary>
+    public void OnPointerBtnShare() => ShareManager.Instance?.Share(ConfigDialog.ShareText(GameManager.Instance), false);
+
+    public void OnPointerBtnList()
+    {
+        if (GameManager.Instance is not { LoadDone: true }) return;
+        SoundManager.Instance?.Play(ClickSound);
+        LayerManager.Instance?.SetLayer(StageListName);
+    }
+
+    /// <summary>The stage list the list button shows.</summary>
+    protected abstract string StageListName { get; }
+
+    public void OnPointerBtnProfile()
+    {
+        if (GameManager.Instance is not { LoadDone: true }) return;
+        SoundManager.Instance?.Play(ClickSound);
+        LayerManager.Instance?.SetLayer("ProfileLayer");
+    }
+
+    public void OnPointerBtnOpening()
+    {
+        if (GameManager.Instance is not { LoadDone: true }) return;
+        ShowOpening();
+    }
+}
+
+/// <summary>An opening overlay that a top screen puts over itself; it runs and removes itself.</summary>
+public interface IOpeningOverlay
+{
+    TopLayer.IsOpening OpeningMode { set; }
+}
