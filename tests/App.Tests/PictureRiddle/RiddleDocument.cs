@@ -5,7 +5,7 @@ namespace App.Tests.PictureRiddle;
 /// <summary>The sample title's remote document, read the way a script needs it: each stage's questions and answer spots.</summary>
 internal sealed class RiddleDocument
 {
-    public sealed record Question(int AnalyticsId, string Text, int AnswerX, int AnswerY, int AnswerW, int AnswerH)
+    public sealed record Question(int AnalyticsId, string Text, string Answer, string Illust, string AnswerImage, int AnswerX, int AnswerY, int AnswerW, int AnswerH)
     {
         /// <summary>A picture pixel well outside the answer box: the picture's corner farthest from it.</summary>
         public (int X, int Y) WrongSpot(int pictureSize = PictureSize)
@@ -34,7 +34,8 @@ internal sealed class RiddleDocument
             var questions = new List<Question>();
             foreach (var s in stage.GetProperty("section").EnumerateArray())
                 questions.Add(new Question(
-                    s.GetProperty("analytics_id").GetInt32(), s.GetProperty("question").GetString()!,
+                    s.GetProperty("analytics_id").GetInt32(), s.GetProperty("question").GetString()!, s.GetProperty("answer").GetString()!,
+                    s.GetProperty("illust").GetString()!, s.GetProperty("answer_image").GetString()!,
                     s.GetProperty("answer_x").GetInt32(), s.GetProperty("answer_y").GetInt32(),
                     s.GetProperty("answer_w").GetInt32(), s.GetProperty("answer_h").GetInt32()));
             result.Stages.Add(new Stage(stage.GetProperty("stageName").GetString()!, questions));
