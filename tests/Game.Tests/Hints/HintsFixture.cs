@@ -67,4 +67,11 @@ public sealed class HintsFixture : IDisposable
     }
 
     public void Dispose() => S.Dispose();
+
+    /// <summary>Preferences as an earlier run left them, written before start-up.</summary>
+    public sealed class Prefs(Runtime rt)
+    {
+        public void Set(string key, int value) => rt.Prefs.SetInt(key, value);
+        public void Set(string key, string value) => rt.Prefs.SetString(key, value);
+    }
 }
