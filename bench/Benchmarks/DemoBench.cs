@@ -19,7 +19,9 @@ internal static class DemoBench
         {
             Log.Console = false;
             using var rt = NewRuntime(data, headless: true);
+            using var server = DemoTitle.Serve(rt, DemoTitle.Folder());
             DemoTitle.Load(rt, DemoTitle.Folder());
+            DemoTitle.StepToFirstScreen(rt);
             var list = rt.Scene.FindActive(DemoTitle.ListPath)?.GetComponent<ScrollRect>()
                 ?? throw new InvalidOperationException("the demo has no list");
 
@@ -93,7 +95,10 @@ internal static class DemoBench
         {
             Log.Console = false;
             using var rt = NewRuntime(data, headless: false);
+            using var server = DemoTitle.Serve(rt, DemoTitle.Folder());
             DemoTitle.Load(rt, DemoTitle.Folder());
+            // Start-up and the splash run before the window opens, so that the frames measured show the list screen.
+            DemoTitle.StepToFirstScreen(rt);
             var probe = new FrameProbe(frames, skip: 120);
             rt.AddHook(FramePhase.Input, probe.Begin);
             // The host adds the renderer's draw hook when it starts, after this one.
@@ -117,7 +122,7 @@ internal static class DemoBench
 
     private static Runtime NewRuntime(string dataDir, bool headless)
     {
-        var rt = new Runtime(new RuntimeOptions { TitleDir = DemoTitle.Folder(), DataDir = dataDir, Language = "en", Offline = true, Headless = headless });
+        var rt = new Runtime(new RuntimeOptions { TitleDir = DemoTitle.Folder(), DataDir = dataDir, Language = "en", Headless = headless });
         rt.Display.WindowWidth = 450;
         rt.Display.WindowHeight = 800;
         return rt;

@@ -10,7 +10,9 @@ public sealed class ProgramTests
     private const string DemoLabel = "DemoLayer/txt_message";
     private const string TextAfterOneTap = "Tapped 1 time(s) · タップ回数: 1";
 
-    private static readonly string[] Headless = ["--title", "demo", "--headless", "--fast", "--lang", "en", "--offline"];
+    // Start-up downloads the demo's remote document from the program's own title server, then the splash hands over.
+    private static readonly string[] Headless = ["--title", "demo", "--headless", "--fast", "--lang", "en"];
+    private const string AfterSplash = "wait-screen DemoLayer\nwait 1\n";
 
     [Theory]
     [InlineData("unknown option --speed", "--speed")]
@@ -69,7 +71,7 @@ public sealed class ProgramTests
     public void A_script_that_taps_the_demo_control_and_expects_the_new_text_exits_0()
     {
         using var d = new TempDir();
-        var script = d.File("tap.txt", $"# the demo's control changes its text\ntap {DemoButton}\nexpect-text {DemoLabel} {TextAfterOneTap}\nquit\n");
+        var script = d.File("tap.txt", $"# the demo's control changes its text\n{AfterSplash}tap {DemoButton}\nexpect-text {DemoLabel} {TextAfterOneTap}\nquit\n");
         var r = ProgramRun.Run([.. Headless, "--data-dir", d.File("data"), "--script", script]);
         Assert.True(r.ExitCode == 0, r.ToString());
     }
@@ -78,10 +80,10 @@ public sealed class ProgramTests
     public void A_wrong_expectation_exits_1_and_names_the_text_found()
     {
         using var d = new TempDir();
-        var script = d.File("wrong.txt", $"tap {DemoButton}\nexpect-text {DemoLabel} Tapped 7 time(s)\n");
+        var script = d.File("wrong.txt", $"{AfterSplash}tap {DemoButton}\nexpect-text {DemoLabel} Tapped 7 time(s)\n");
         var r = ProgramRun.Run([.. Headless, "--data-dir", d.File("data"), "--script", script]);
         Assert.True(r.ExitCode == 1, r.ToString());
-        Assert.Contains($"line 2: expect-text {DemoLabel} \"Tapped 7 time(s)\": found \"{TextAfterOneTap}\"", r.Stderr);
+        Assert.Contains($"line 4: expect-text {DemoLabel} \"Tapped 7 time(s)\": found \"{TextAfterOneTap}\"", r.Stderr);
     }
 
     [Fact]
@@ -89,7 +91,7 @@ public sealed class ProgramTests
     {
         using var d = new TempDir();
         var trace = d.File("trace.jsonl");
-        var r = ProgramRun.Run([.. Headless, "--data-dir", d.File("data"), "--frames", "10", "--trace", trace]);
+        var r = ProgramRun.Run([.. Headless, "--data-dir", d.File("data"), "--frames", "90", "--trace", trace]);
         Assert.True(r.ExitCode == 0, r.ToString());
         var lines = File.ReadAllLines(trace);
         Assert.NotEmpty(lines);

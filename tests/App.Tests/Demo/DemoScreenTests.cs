@@ -22,9 +22,9 @@ public sealed class DemoScreenTests
             Assert.Equal((i + 1).ToString("00"), row.Find("txt_number")!.GetComponent<Text>()!.Content);
             var label = row.Find("txt_label")!.GetComponent<Text>()!.Content;
             Assert.True(label.Any(c => c > 0x3000) && label.Any(char.IsAsciiLetter), $"row {i}: '{label}' is not a mixed-script label");
-            Assert.Equal(-i * DemoScreen.RowPitch, row.Transform.AnchoredPosition.Y);
+            Assert.Equal(-i * DemoLayer.RowPitch, row.Transform.AnchoredPosition.Y);
         }
-        Assert.Equal(49 * DemoScreen.RowPitch + 96, content.Transform.SizeDelta.Y);
+        Assert.Equal(49 * DemoLayer.RowPitch + 96, content.Transform.SizeDelta.Y);
         Assert.Equal(1f, demo.Get<ScrollRect>("DemoLayer/list").VerticalNormalizedPosition, 3);
     }
 

@@ -6,31 +6,73 @@ namespace App.Tests.Demo;
 
 /// <summary>
 /// The demo title loaded in this process into a headless runtime with the program's default screen and window
-/// (1080 × 1920 device pixels, a 450 × 800 window), its start calls run; a callback that threw fails the test.
-/// Gives where a control lies in a window screenshot.
+/// (1080 × 1920 device pixels, a 450 × 800 window), its remote document served by the program's title server, and
+/// stepped through the splash until DemoLayer is shown, its cross-fade has ended and the header bar is in; a callback that threw fails the
+/// test. Gives where a control lies in a window screenshot.
 /// </summary>
 internal sealed class DemoTitle : IDisposable
 {
     public const int WindowWidth = 450, WindowHeight = 800;
+    public const string FirstScreen = "DemoLayer";
+
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(20);
 
     private readonly TempDir _data = new();
+    private readonly App.Servers.TitleServer? _server;
 
     public DemoTitle()
     {
         Log.Console = false;
         var titleDir = TitleLocator.Find("demo", AppContext.BaseDirectory, Environment.CurrentDirectory);
-        Rt = new Runtime(new RuntimeOptions { TitleDir = titleDir, DataDir = _data.Path, Language = "en", Offline = true, Headless = true });
+        Rt = new Runtime(new RuntimeOptions { TitleDir = titleDir, DataDir = _data.Path, Language = "en", Headless = true });
         Rt.Display.WindowWidth = WindowWidth;
         Rt.Display.WindowHeight = WindowHeight;
+        _server = App.Servers.RemoteDocument.Point(Rt, titleDir, null);
         var errors = TitleLoader.Load(Rt, titleDir, [typeof(Runtime).Assembly, Game.GameAssembly.Assembly, typeof(Program).Assembly]);
         Assert.True(errors.Count == 0, string.Join('\n', errors));
-        Rt.Step(2);
+        StepUntil(() => Rt.Screens.CurrentName == FirstScreen && Game.LayerManager.Instance is { IsChanging: false }, "DemoLayer after the splash");
+        // The header bar slides in once the cover is gone.
+        StepSeconds(HeaderSlideSeconds);
     }
+
+    public const double HeaderSlideSeconds = 0.3;
 
     public Runtime Rt { get; }
 
+    /// <summary>
+    /// Steps the clock a frame at a time until the condition holds; the download is waited for in real time, so the
+    /// clock stands still (a short sleep per frame) until the reply is in.
+    /// </summary>
+    public void StepUntil(Func<bool> done, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > StartLimit)
+                throw new Xunit.Sdk.XunitException($"no {what} after {StartLimit.TotalSeconds} s (screen {Rt.Screens.CurrentName ?? "none"})");
+            if (!Game.RemoteDataManager.done) Thread.Sleep(1);
+            Rt.Step(1);
+        }
+    }
+
     public GameObject Find(string path) =>
         Rt.Scene.FindActive("Canvas/Layers/" + path) ?? throw new Xunit.Sdk.XunitException($"the demo has no {path}");
+
+    /// <summary>An object by its path below "Canvas" ("Dialogs/DemoDialog"), inactive ones too.</summary>
+    public GameObject At(string path) =>
+        Rt.Scene.FindActive("Canvas")?.Find(path) ?? throw new Xunit.Sdk.XunitException($"the demo has no Canvas/{path}");
+
+    /// <summary>Taps the object's centre with the pointer the window feeds: down in one frame, up in the next.</summary>
+    public void Tap(GameObject o)
+    {
+        var centre = Rt.Pointer!.CenterOf(o) ?? throw new Xunit.Sdk.XunitException($"{o.Path} cannot be tapped");
+        Rt.Pointer.Press(centre);
+        Rt.Step(1);
+        Rt.Pointer.Release(centre);
+        Rt.Step(1);
+    }
+
+    public void StepSeconds(double seconds) => Rt.Step((int)Math.Round(seconds * Clock.FramesPerSecond));
 
     public T Get<T>(string path) where T : Component =>
         Find(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"{path} has no {typeof(T).Name}");
@@ -55,6 +97,13 @@ internal sealed class DemoTitle : IDisposable
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
+    /// <summary>A canvas point given from the canvas's centre (y up) in window pixels.</summary>
+    public (int X, int Y) WindowPoint(float x, float y)
+    {
+        var scale = (float)Rt.Display.WindowWidth / Display.CanvasWidth;
+        return ((int)MathF.Round(Rt.Display.WindowWidth / 2f + x * scale), (int)MathF.Round(Rt.Display.WindowHeight / 2f - y * scale));
+    }
+
     private Vector2 ToWindow(Vector2 screen)
     {
         var d = Rt.Display;
@@ -72,6 +121,7 @@ internal sealed class DemoTitle : IDisposable
         var count = Rt.Guard.ExceptionCount;
         var last = Rt.Guard.LastException;
         Rt.Dispose();
+        _server?.Dispose();
         _data.Dispose();
         if (count > 0) throw new Xunit.Sdk.XunitException($"{count} callback exception(s); last: {last}");
     }

@@ -14,6 +14,9 @@ public sealed class DemoWindowTests
     private const string Message = "DemoLayer/txt_message";
     private const string Viewport = "DemoLayer/list/viewport";
 
+    /// <summary>Start-up, the splash and its cross-fade: the first screen stands still from here.</summary>
+    internal const string AfterSplash = "wait-screen DemoLayer 20\nwait 1\n";
+
     private static readonly Color Page = Hex(0xfdf6e3), Ink = Hex(0x333333);
     private static readonly Color Track = Hex(0xcfd8e3), Orange = Hex(0xf5a623), Handle = Hex(0xc77c0e), MeterBack = Hex(0xdde3ea);
     private static readonly Color ListBack = Hex(0xdfe6ee), RowEven = Hex(0xffffff), RowOdd = Hex(0xeef4fa);
@@ -23,7 +26,8 @@ public sealed class DemoWindowTests
     {
         using var d = new TempDir();
         var shot = d.File("shot.png");
-        var r = ProgramRun.Run(["--title", "demo", "--lang", "en", "--offline", "--data-dir", d.File("data"), "--frames", "120", "--screenshot", shot], underXvfb: true);
+        var script = d.File("shot.txt", $"{AfterSplash}screenshot {shot}\nquit\n");
+        var r = ProgramRun.Run(["--title", "demo", "--lang", "en", "--data-dir", d.File("data"), "--script", script], underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         var png = Load(shot);
         using var demo = new DemoTitle();
@@ -54,8 +58,8 @@ public sealed class DemoWindowTests
         using var d = new TempDir();
         var before = d.File("before.png");
         var after = d.File("after.png");
-        var script = d.File("drag.txt", $"wait 0.5\nscreenshot {before}\ndrag DemoLayer/list 0 -400\nwait 1\nscreenshot {after}\nquit\n");
-        var r = ProgramRun.Run(["--title", "demo", "--lang", "en", "--offline", "--data-dir", d.File("data"), "--script", script], underXvfb: true);
+        var script = d.File("drag.txt", $"{AfterSplash}screenshot {before}\ndrag DemoLayer/list 0 -400\nwait 1\nscreenshot {after}\nquit\n");
+        var r = ProgramRun.Run(["--title", "demo", "--lang", "en", "--data-dir", d.File("data"), "--script", script], underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         var a = Load(before);
         var b = Load(after);
@@ -75,6 +79,46 @@ public sealed class DemoWindowTests
         var edgesAfter = RowEdges(b, rows, 2);
         Assert.True(edgesBefore.Count >= 8 && edgesAfter.Count >= 8, $"rows' edges: {edgesBefore.Count} before, {edgesAfter.Count} after");
         Assert.False(edgesBefore.SetEquals(edgesAfter), "the rows' edges did not move");
+    }
+
+    [WindowFact]
+    public void Mid_cross_fade_the_cover_hides_the_screen_and_with_a_dialog_shown_the_screen_is_dimmed_under_it()
+    {
+        using var d = new TempDir();
+        var before = d.File("before.png");
+        var cover = d.File("cover.png");
+        var dialog = d.File("dialog.png");
+        // DemoLayer's cross-fade: 0.4 s fade-in, 0.4 s hold (the shot at 0.6 s), 0.4 s fade-out.
+        var script = d.File("shots.txt",
+            $"{AfterSplash}screenshot {before}\ntap DemoLayer/btn_next\nwait 0.6\nscreenshot {cover}\n" +
+            "wait-screen DemoSecondLayer 2\nwait 1\ntap DemoSecondLayer/btn_back\nwait 0.3\n" +
+            $"tap DemoLayer/btn_dialog\nwait 1\nexpect-dialog DemoDialog\nscreenshot {dialog}\nquit\n");
+        var r = ProgramRun.Run(["--title", "demo", "--lang", "en", "--data-dir", d.File("data"), "--script", script], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var (a, c, g) = (Load(before), Load(cover), Load(dialog));
+        using var demo = new DemoTitle();
+
+        // Below the header bar (it is drawn over the screens and slides out for the cross-fade), the page is covered.
+        var page = demo.WindowPoint(-360, -400);
+        AssertColor(a, page.X, page.Y, Page, "the page before the cross-fade");
+        var black = Hex(0x000000);
+        foreach (var (x, y) in new[] { (-360f, -400f), (0f, 0f), (300f, 500f), (-300f, -620f), (0f, 320f) })
+        {
+            var p = demo.WindowPoint(x, y);
+            AssertColor(c, p.X, p.Y, black, $"the cover at canvas ({x}, {y})");
+        }
+
+        // The dialog's panel stands in full colour; the page around it lies under both dimmers (0.95 black each).
+        var panel = demo.WindowPoint(-270, 0);
+        AssertColor(g, panel.X, panel.Y, Hex(0xfff3c4), "the dialog's panel");
+        var title = demo.PixelsOf("DemoLayer/txt_message");
+        foreach (var (x, y, what) in new[] { (page.X, page.Y, "the page"), (title.X0 + 2, title.Y0 + 2, "the page by the text"), (demo.PixelsOf("DemoLayer/btn_tap").Center.X, demo.PixelsOf("DemoLayer/btn_tap").Center.Y, "the tap button") })
+        {
+            var (cr, cg, cb, _) = g.GetPixel(x, y).ToBytes();
+            var (ar, ag, ab, _) = a.GetPixel(x, y).ToBytes();
+            Assert.True(Math.Max(cr, Math.Max(cg, cb)) < 24 && Math.Max(ar, Math.Max(ag, ab)) > 60,
+                $"{what} at ({x}, {y}) is {(cr, cg, cb)} with the dialog shown, {(ar, ag, ab)} without: not dimmed");
+        }
     }
 
     /// <summary>

@@ -1,15 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game;
+using Qz.LayerUtility;
 
 namespace App.Demo;
 
 /// <summary>
-/// The demo title's screen. Each tap on "btn_tap" counts, and "txt_message" shows the count; the slider sets the
+/// The demo title's first screen, reached from the splash. Each tap on "btn_tap" counts, and "txt_message" shows the count; the slider sets the
 /// meter's radial fill and its percentage; the list's content gets <see cref="RowCount"/> rows made from the
 /// "Prefab/DemoRow" template, each with its number, a short label in one of the scripts, a progress bar and stars.
+/// "btn_dialog" shows <see cref="DemoDialog"/> over the dimmed screen; "btn_next" cross-fades to
+/// <see cref="DemoSecondLayer"/> with the header bar.
 /// </summary>
-public sealed class DemoScreen : Component
+public sealed class DemoLayer : LayerBase
 {
     public const string RowTemplate = "Prefab/DemoRow";
 
@@ -34,10 +38,12 @@ public sealed class DemoScreen : Component
 
     public int RowCount { get; set; } = 50;
 
-    protected override void Start()
+    /// <summary>Seconds a dialog opened here takes to slide in.</summary>
+    public float DialogSeconds { get; set; } = 0.3f;
+
+    public override void Create()
     {
-        // The trace and the script driver name the screen the player sees through the tracker.
-        Runtime.Screens.ScreenShown(GameObject);
+        base.Create();
         _message = Bind<Text>("txt_message");
         Bind<Button>("btn_tap").OnClick.AddListener(OnTap);
         _meterFill = Bind<Image>("meter/img_fill");
@@ -46,7 +52,24 @@ public sealed class DemoScreen : Component
         slider.OnValueChanged.AddListener(OnSlider);
         OnSlider(slider.Value);
         FillList(Bind<ScrollRect>("list"));
+        SetPointerClick("btn_dialog", OnDialog);
+        SetPointerClick("btn_next", OnNext);
     }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        UIManager.Instance?.CallbackBtnBack = null;
+    }
+
+    private void OnDialog()
+    {
+        if (UIManager.Instance is not { } ui) return;
+        ui.DialogDispTime = DialogSeconds;
+        ui.ShowDialog(nameof(DemoDialog));
+    }
+
+    private void OnNext() => LayerManager.Instance?.ChangeLayer(nameof(DemoSecondLayer), true);
 
     private T Bind<T>(string path) where T : Component =>
         GameObject.Find(path)?.GetComponent<T>()

@@ -1,0 +1,760 @@
+using System.Globalization;
+using System.Numerics;
+using Qz;
+
+namespace Game;
+
+/// <summary>
+/// The picture-riddle play screen: the generic play screen's steps (the shared <see cref="PlayScreenView"/>,
+/// <see cref="PlayTap"/> and <see cref="PlayHandOff"/>) with these differences: stage lists of the device's language,
+/// a countdown with its time bar, a long press that voids the tap, an answer illustration uncovered as the picture
+/// fades, downloaded pictures, a hint badge, a tutorial, comic panels, the chat-log add mode, play and replay covers,
+/// and the review variant's result dialog. It hands over to "VadivClearLayer" or "VadivMissLayer".
+/// </summary>
+public sealed class VadivPlayLayer : PlayLayerBase
+{
+    public enum AnswerPattern { TAP_IMAGE = 0, TAP_ANSWER_BUTTON = 1 }
+
+    public const string ClearLayerName = "VadivClearLayer";
+    public const string MissLayerName = "VadivMissLayer";
+    public const string StageSelectLayerName = "VadivStageSelectLayer";
+
+    // ---- scene-set, as on the generic play screen ----
+    public bool _isEffect;
+    public bool _isTitle;
+    public bool _isFrontispiece;
+    public bool _isMojiire;
+    public bool _isFadeStageImage;
+    public bool _isShake;
+    public bool _comparisonMode;
+    public GameObject? _tutorialDialog;
+    public GameObject? _confirmDialog;
+    public GameObject? _answerIcon;
+    public GameObject? _touchBlock;
+    public List<GameObject?> _progressList = new();
+    public Sprite? _progresOffImage;
+    public Sprite? _progresOnImage;
+    public Color _progresOffColor = Color.White;
+    public Color _progresOnColor = Color.White;
+    /// <summary>Resource name of the title card template (a <see cref="VadivPlayTitleLayer"/>).</summary>
+    public string _caseTemplate = "";
+    /// <summary>Resource name of the frontispiece template (a <see cref="FrontispieceLayer"/>).</summary>
+    public string _frontispieceTemplate = "";
+    public List<int> _frontispieceNum = new();
+
+    // ---- scene-set, this screen's own ----
+    public AnswerPattern _answerPattern;
+    /// <summary>Seconds of holding after which a touch no longer counts as a tap on the picture.</summary>
+    public float _longTapTime = 1f;
+    /// <summary>The tap's picture y is counted from the bottom.</summary>
+    public bool _touchPositionMirror;
+    /// <summary>A cover replaces the title and the question dialog at a stage start and on a retry.</summary>
+    public bool _usePlayAndReplayCase;
+    /// <summary>The answer illustration lies under the picture, which fades away over 60 s.</summary>
+    public bool _useAnswerIllust;
+    public bool _useBadge;
+    public bool _showQuestion = true;
+    public GameObject? _badge;
+    /// <summary>Resource names of the covers (a <see cref="VadivCoverCase"/>) for a stage start and for a retry.</summary>
+    public string _playTemplate = "";
+    public string _replayTemplate = "";
+
+    public const float AnswerIllustFadeSeconds = 60f;
+
+    private PlayScreenView _view = null!;
+    private PlayHandOff _handOff = null!;
+    private TouchManager? _touchManager;
+    private Vector2 _touchPosition;
+    private Slider? _timeSlider;
+    private GameObject? _green;
+    private GameObject? _yellow;
+    private Text? _count;
+    private Image? _answerImage;
+    private Text? _badgeText;
+    private Text? _questionText;
+    private Sequence? _panels;
+    private Tween? _illustFade;
+    private float _countDown = 600f;
+    private float _countMax;
+    private int _shownCount = int.MinValue;
+    private bool _isTimerStop = true;
+    private float _tapTime;
+    private bool _showHintDialog;
+    private bool _measured;
+    private int _download;
+
+    public Section? currentSectionData { get; private set; }
+    public bool IsTap { get; private set; }
+    public bool IsLongTap { get; private set; }
+    public bool IsTitle { get; private set; }
+    public bool IsFadeStageImage { get; private set; }
+    public Timer? GameTimer { get; private set; }
+    public PlayScreenView View => _view;
+    public Vector2 TouchPosition => _touchPosition;
+    /// <summary>Frames left on the countdown.</summary>
+    public float CountDown => _countDown;
+    public bool IsTimerStop => _isTimerStop;
+    public bool AnswerChecked => _handOff.Judged;
+
+    private static bool HasCountdown => VadivManager.Instance is { timer: not VadivManager.Timer.None };
+
+    private static bool IsReviewVariant => GameManager.Instance?.GetStatusData()?.IsReview == 1;
+
+    private static bool IsLineMode => GameManager.Instance?.addMode == GameManager.AddMode.LINE;
+
+    public override void Create()
+    {
+        base.Create();
+        IsTitle = _isTitle;
+        IsFadeStageImage = _isFadeStageImage;
+        if (GameManager.Instance is { } gm)
+        {
+            gm.IsRetry = false;
+            gm.IsNext = false;
+        }
+        _touchManager = new TouchManager(false, TouchPhase.Began);
+        TakeDefaultParts();
+        _answerIcon?.SetActive(false);
+        _touchBlock?.SetActive(false);
+        _view = new PlayScreenView(GameObject);
+        _handOff = new PlayHandOff(this);
+        _view.SetPictureScale(2f);
+        SetPointerClick("ConfirmDialog/btn_yes", OnPointerBtnYes);
+        SetPointerClick("ConfirmDialog/btn_no", OnPointerBtnNo);
+        SetPointerClick("Scroll View/btn_close", OnPointerBtnTutorialClose);
+        SetPointerClick("btn_back", OnPointerClickBtnBack);
+        SetPointerClick("btn_hint", OnPointerClickHint);
+        SetPointerClick("btn_question", OnPointerClickQuestion);
+        SetPointerClick("btn_setting", OnPointerBtnConfig);
+        if (_view.StageImageObj is not null) SetButtonOnClickEvent("StageImage", OnClickStageImage);
+        if (HasCountdown)
+        {
+            _timeSlider = GameObject.Find("TimeLineBox/TimeSlider")?.GetComponent<Slider>();
+            _green = GameObject.Find("TimeLineBox/TimeSlider/Fill Area/Fill/Green");
+            _yellow = GameObject.Find("TimeLineBox/TimeSlider/Fill Area/Fill/Yellow");
+            _count = GameObject.Find("TimeLineBox/Count")?.GetComponent<Text>();
+            if (_timeSlider is not null) _timeSlider.MaxValue = 1200;
+            else Log.Error($"{GameObject.Path}: a countdown is set but there is no \"TimeLineBox/TimeSlider\"");
+        }
+        if (_useAnswerIllust) _answerImage = GameObject.Find("AnswerImage")?.GetComponent<Image>();
+        _badgeText = GameObject.Find("btn_hint/badge/Text")?.GetComponent<Text>();
+        if (!_useBadge) _badge?.SetActive(false);
+        _questionText = GameObject.Find("txt_question")?.GetComponent<Text>();
+        if (_isMojiire) LetterFill?.Setup();
+        _view.AnswerLayer?.GameObject.SetActive(VadivManager.Instance?.UseDebugMode == true);
+        if (_answerPattern == AnswerPattern.TAP_ANSWER_BUTTON && _view.AnswerButton is { } answer)
+        {
+            SetPointerClick("AnswerButton", CheckAnswerConfirmation);
+            answer.SetActive(false);
+        }
+        GameTimer = GetComponent<Timer>();
+        if (GameTimer is not null)
+        {
+            GameTimer.Create();
+            GameTimer.TimeUpCallback = ShowMissLayer;
+        }
+    }
+
+    // The layout's own parts stand in for scene values a title leaves out.
+    private void TakeDefaultParts()
+    {
+        _answerIcon ??= GameObject.Find("StageImage/marker");
+        _badge ??= GameObject.Find("btn_hint/badge");
+        if (_progressList.Count == 0 && GameObject.Find("dots") is { } dots)
+            foreach (var dot in dots.Children) _progressList.Add(dot);
+    }
+
+    private ILetterFill? LetterFill => GameObject.Find("Mojiire")?.GetComponent<ILetterFill>();
+
+    public override void Initialize()
+    {
+        _handOff.BeginEntry();
+        base.Initialize();
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        gm.GetPlayData();
+        var stages = gm.GetStageDatas();
+        var stage = PlaySelection.StageOf(stages, gm.SelectStageNumber);
+        if (IsLineMode) gm.CurrentSection = Math.Max(0, PlaySelection.SectionCount(stages, gm.SelectStageNumber) - 1);
+        currentSectionData = PlaySelection.SectionOf(stages, gm.SelectStageNumber, gm.CurrentSection);
+        if (_questionText is not null) _questionText.Content = currentSectionData?.Question ?? "";
+        SetStageImage();
+        SetDebugMode(gm.SelectStageNumber, gm.CurrentSection);
+        if (HasCountdown) SetTimer();
+        _view.ResetLook(gm.SelectStageNumber + 1);
+        if (_useBadge && !IsReviewVariant)
+        {
+            _badge?.SetActive(true);
+            ShowBadgeCount();
+        }
+        else _badge?.SetActive(false);
+        IsLongTap = false;
+        IsTap = false;
+        _tapTime = 0f;
+        PlayScreenView.LayoutDots(_progressList, stage?.Section?.Count ?? 0, gm.CurrentSection, 120f, true,
+            _progresOffImage, _progresOnImage, _progresOffColor, _progresOnColor);
+        _view.ShowClearCount(gm);
+        var titled = LayerManager.Instance?.PrevLayerName is StageSelectLayerName or "VadivTopLayer";
+        if (titled) ShowTitle();
+        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerClickBtnBack;
+        // One start per entry: a title already started above is not followed by a second start.
+        if (!titled)
+        {
+            if (gm.IsRetry)
+            {
+                if (_usePlayAndReplayCase) ShowTitle();
+                else ShowQuestion();
+            }
+            else if (gm.IsNext)
+            {
+                if (gm.CurrentSection != 0) ShowQuestion();
+                else
+                {
+                    _view.SetPictureScale(2f);
+                    ShowTitle();
+                }
+            }
+        }
+        gm.IsRetry = false;
+        gm.IsNext = false;
+        if (_isMojiire) LetterFill?.CheckMojiire();
+        if (GameTimer is { } timer)
+        {
+            timer.Initialize();
+            if (UIManager.Instance?.GetDialog("QuestionDialog") is { } question) question.HideDialogCallback = () => timer.IsCount = true;
+        }
+        if (_answerPattern == AnswerPattern.TAP_ANSWER_BUTTON) _view.AnswerButton?.SetActive(false);
+        _view.BackGround?.SetActive(false);
+        _handOff.Schedule(StartTimer, 1f);
+    }
+
+    public override void PreInitialize() => _view.SetPictureScale(_isEffect ? 2f : 1f);
+
+    protected override void OnDisable()
+    {
+        _view?.StopTitle();
+        _panels?.Kill();
+        _panels = null;
+    }
+
+    // ---- picture ----
+
+    public void SetStageImage()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        var stage = PlaySelection.StageOf(gm.GetStageDatas(), gm.SelectStageNumber);
+        if (VadivManager.Instance is { spriteResourceType: VadivManager.SpriteResourceType.DOWNLOAD })
+        {
+            Download(stage?.Illust ?? "", retry: true);
+        }
+        else
+        {
+            string name;
+            if (!string.IsNullOrEmpty(stage?.Illust)) name = stage.Illust;
+            else if (_isFadeStageImage && gm.CurrentSection != 0)
+            {
+                SetFadeStageImage();
+                name = currentSectionData?.Illust ?? "";
+            }
+            else name = currentSectionData?.Illust ?? "";
+            Log.Info("### Illust1 = " + name);
+            if (_comparisonMode)
+            {
+                name = stage?.Illust2 ?? "";
+                Log.Info("### Illust2 = " + name);
+            }
+            if (_useAnswerIllust && _answerImage is not null)
+                _answerImage.Sprite = PlayScreenView.LoadIllust("illust/answer/", currentSectionData?.AnswerImage);
+            _view.ShowPicture(PlayScreenView.LoadIllust("illust/stage/", name), name);
+            _measured = _view.SpriteMagnification > 0f && _view.StageImage?.Sprite is not null;
+        }
+        if (_useAnswerIllust && _view.StageImage is { } picture)
+        {
+            _illustFade?.Kill();
+            picture.Color = picture.Color with { A = 1f };
+        }
+    }
+
+    // A downloaded picture: taps are not judged until it has arrived and been measured; one retry, then the picture stays empty.
+    private void Download(string name, bool retry)
+    {
+        var download = ++_download;
+        _measured = false;
+        if (_view.StageImage is { } image) image.Sprite = null;
+        if (VadivManager.Instance is not { } vadiv || !vadiv.ImageUrlDictionary.TryGetValue(name, out var address))
+        {
+            Log.Error($"### the picture \"{name}\" is not in the downloadable picture list");
+            return;
+        }
+        Runtime.Http.GetTexture(address, null, 30, (texture, reply) =>
+        {
+            if (download != _download || GameObject.IsDestroyed) return;
+            if (texture is null)
+            {
+                Log.Warning($"### the picture \"{name}\" could not be downloaded: {reply.Error}");
+                if (retry) Download(name, retry: false);
+                return;
+            }
+            _view.ShowPicture(new Sprite(texture, name), name);
+            _measured = _view.SpriteMagnification > 0f;
+        });
+    }
+
+    public void SetFadeStageImage()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        if (_view.StageImage is { } picture) picture.Color = new Color(1, 1, 1, 0);
+        var previous = PlaySelection.SectionOf(gm.GetStageDatas(), gm.SelectStageNumber, gm.CurrentSection - 1);
+        if (_view.BeforeStageImage is { } before) before.Sprite = PlayScreenView.LoadIllust("illust/stage/", previous?.Illust);
+    }
+
+    public void FadeStageImage()
+    {
+        if (!_isFadeStageImage || GameManager.Instance is not { CurrentSection: not 0 } || _view.StageImage is not { } picture) return;
+        UiMotion.Fade(picture, 1f, 2.5f);
+    }
+
+    private void RestoreAnswerIllust()
+    {
+        if (!_useAnswerIllust || _view.StageImage is not { } picture) return;
+        _illustFade?.Kill();
+        _illustFade = UiMotion.Fade(picture, 1f, 0.1f);
+    }
+
+    // ---- countdown ----
+
+    public void SetTimer()
+    {
+        var seconds = VadivManager.Instance?.time ?? 0;
+        _countMax = seconds * 60f;
+        if (_timeSlider is not null)
+        {
+            _timeSlider.MaxValue = _countMax;
+            _timeSlider.Value = _countMax;
+        }
+        _countDown = _countMax;
+        _green?.SetActive(true);
+        _yellow?.SetActive(true);
+        _shownCount = int.MinValue;
+        ShowCount(_countDown);
+    }
+
+    public void StartTimer()
+    {
+        _isTimerStop = false;
+        if (_useAnswerIllust && _view.StageImage is { } picture)
+        {
+            _illustFade?.Kill();
+            _illustFade = UiMotion.Fade(picture, 0f, AnswerIllustFadeSeconds);
+        }
+    }
+
+    /// <summary>The time left as shown: whole seconds, or minutes and seconds.</summary>
+    public static string FormatCount(float frames, VadivManager.Timer mode)
+    {
+        var seconds = (int)frames / 60;
+        return mode == VadivManager.Timer.Minutes
+            ? TimeSpan.FromSeconds(seconds).ToString(@"mm\:ss", CultureInfo.InvariantCulture)
+            : seconds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The text changes only when the whole number of seconds does, so a steady frame makes no new text.
+    private void ShowCount(float frames)
+    {
+        if (_count is null) return;
+        var seconds = (int)frames / 60;
+        if (seconds == _shownCount) return;
+        _shownCount = seconds;
+        _count.Content = FormatCount(frames, VadivManager.Instance?.timer ?? VadivManager.Timer.Seconds);
+    }
+
+    /// <summary>One frame of the countdown; false when the countdown stands still, which ends the screen's frame.</summary>
+    private bool CountDownStep()
+    {
+        if (_isTimerStop) return false;
+        _countDown -= 1f;
+        if (_countDown < 0f)
+        {
+            _isTimerStop = true;
+            _countDown = 900f;
+            // Time is up: this counts as the entry's judgement, unless the player has answered already.
+            if (_handOff.TryJudge()) _handOff.Schedule(ShowMissLayer, 0.1f);
+            return true;
+        }
+        var r = _countDown;
+        if (0.5f * _countMax > r && r >= 0.3f * _countMax) _green?.SetActive(false);
+        else if (r < 0.3f * _countMax) _yellow?.SetActive(false);
+        if (_timeSlider is not null) _timeSlider.Value = r;
+        ShowCount(r);
+        return true;
+    }
+
+    // ---- each frame ----
+
+    protected override void Update()
+    {
+        if (HasCountdown && !CountDownStep()) return;
+        if (!_useAnswerIllust) LongPressStep();
+        if (_touchManager is not null && GameManager.Instance is { isPlaying: true }) _touchManager.update();
+    }
+
+    private void LongPressStep()
+    {
+        var touch = Runtime.Touch;
+        if (!touch.Touching) return;
+        if (touch.Phase == TouchPhase.Began && !IsTap)
+        {
+            IsLongTap = false;
+            IsTap = true;
+            _tapTime = 0f;
+        }
+        if (touch.Phase == TouchPhase.Ended) IsTap = false;
+        else if (IsTap)
+        {
+            _tapTime += Time.deltaTime;
+            if (_longTapTime <= _tapTime) IsLongTap = true;
+        }
+    }
+
+    // ---- title and question ----
+
+    public void ShowTitle()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        if (_usePlayAndReplayCase)
+        {
+            _view.SetPictureScale(1f);
+            var cover = PlayScreenView.MakeOverlay(gm.IsRetry ? _replayTemplate : _playTemplate);
+            cover?.GetComponent<VadivCoverCase>()?.Setup();
+            return;
+        }
+        var stage = PlaySelection.StageOf(gm.GetStageDatas(), gm.SelectStageNumber);
+        if (_isEffect)
+        {
+            if (_view.TitleText is { } title) title.Content = stage?.StageName ?? "";
+            _view.StageImageMaterial?.SetFloat(PlayScreenView.EffectAmount, 1f);
+            _touchBlock?.SetActive(true);
+            var full = LayerManager.Instance?.PrevLayerName == "VadivTopLayer" || currentSectionData?.SectionID == 1;
+            if (!full) gm.IsRetry = false;
+            _view.PlayTitle(full, ShowQuestion);
+            return;
+        }
+        _view.StageText?.GameObject.SetActive(false);
+        _view.SetPictureScale(1f);
+        if (_isFrontispiece)
+        {
+            for (var k = 0; k < _frontispieceNum.Count; k++)
+            {
+                if (_frontispieceNum[k] != gm.SelectStageNumber + 1) continue;
+                if (PlayScreenView.MakeOverlay(_frontispieceTemplate)?.GetComponent<FrontispieceLayer>() is { } overlay)
+                {
+                    overlay.Callback = DoShowQuestion;
+                    overlay.SetImage(k);
+                }
+                if (!_isTitle) return;
+            }
+        }
+        if (!_isTitle)
+        {
+            ShowQuestion();
+            return;
+        }
+        if (PlayScreenView.MakeOverlay(_caseTemplate)?.GetComponent<PlayTitleLayer>() is { } card)
+            card.SetText(gm.SelectStageNumber + 1, stage?.StageName ?? "");
+        else ShowQuestion();
+    }
+
+    public void ShowQuestion()
+    {
+        if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        if (UIManager.Instance is { } ui)
+        {
+            ui.DialogDispTime = 0.5f;
+            if (ui.OverFade is { } over) over.Enabled = true;
+        }
+        DoShowQuestion();
+    }
+
+    public void DoShowQuestion()
+    {
+        var gm = GameManager.Instance;
+        var ui = UIManager.Instance;
+        if (gm is null) return;
+        if (VadivManager.Instance is { usePlayQuestionView: true })
+        {
+            gm.isPlaying = true;
+            return;
+        }
+        if (!_showQuestion)
+        {
+            gm.isPlaying = true;
+            if (ui is null) return;
+            ui.DialogDispTime = 0.5f;
+            if (ui.OverFade is { } off) off.Enabled = false;
+            return;
+        }
+        gm.isPlaying = false;
+        if (ui is null) return;
+        if (ui.OverFade is { } over) over.Enabled = true;
+        if (IsLineMode)
+        {
+            ui.DialogDispTime = 0f;
+            ui.ShowDialog("VadivLogDialog");
+            return;
+        }
+        ui.DialogDispTime = 0.5f;
+        if (_tutorialDialog is not null && !PlayerPrefs.HasKey("play_tutorial"))
+        {
+            if (ui.GetDialog("TutorialDialog") is TutorialDialog tutorial)
+            {
+                tutorial.callback = () =>
+                {
+                    PlayerPrefs.SetInt("play_tutorial", 1);
+                    UIManager.Instance?.ShowDialog("QuestionDialog");
+                };
+                ui.ShowDialog("TutorialDialog");
+                return;
+            }
+        }
+        if (VadivManager.Instance is { commicEffect: true })
+        {
+            var question = ui.GetDialog("QuestionDialog") as QuestionDialog;
+            if (gm.IsRetry)
+            {
+                SetHeader(true);
+                GameObject.Find("onecoma")?.SetActive(false);
+                if (question is not null) question.Callback = null;
+            }
+            else
+            {
+                SetHeader(false);
+                GameObject.Find("onecoma")?.SetActive(true);
+                for (var i = 1; i <= 4; i++) GameObject.Find("onecoma/" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(true);
+                if (question is not null) question.Callback = PlayPanels;
+            }
+        }
+        ui.ShowDialog("QuestionDialog");
+    }
+
+    private void PlayPanels()
+    {
+        _panels?.Kill();
+        GameObject.Find("onecoma/4")?.SetActive(false);
+        var seq = Tween.Sequence();
+        seq.SetLink(GameObject);
+        seq.InsertCallback(1.5f, () => GameObject.Find("onecoma/1")?.SetActive(false));
+        seq.InsertCallback(3f, () => GameObject.Find("onecoma/2")?.SetActive(false));
+        seq.InsertCallback(4.5f, () => GameObject.Find("onecoma/3")?.SetActive(false));
+        seq.InsertCallback(6f, () =>
+        {
+            SetHeader(true);
+            GameObject.Find("onecoma")?.SetActive(false);
+        });
+        _panels = seq;
+    }
+
+    // ---- tap and judgement ----
+
+    /// <summary>The pointer as a point of the shown picture in its pixels, y from the top (from the bottom with the mirror switch).</summary>
+    public Vector2 GetStageImagePosition() => GetStageImagePosition(Runtime.Touch.Position);
+
+    public Vector2 GetStageImagePosition(Vector2 screen)
+    {
+        if (_view.StageImageObj is not { } picture) return default;
+        PlayTap.ToPicturePixels(picture.Transform, screen, _view.StageImageSize, _view.SpriteMagnification,
+            _view.OriginalTextureSize.Y, out var p);
+        if (_touchPositionMirror) p.Y = _view.OriginalTextureSize.Y - p.Y;
+        return p;
+    }
+
+    public Vector2 GetAnswerImagePosition() =>
+        _canvas is null ? Runtime.Touch.Position : PlayTap.ToLocal(_canvas.Transform, Runtime.Touch.Position);
+
+    public void OnClickStageImage()
+    {
+        if (_handOff.Judged || IsLongTap) return;
+        SoundManager.Instance?.Play("play_tap");
+        if (_answerPattern == AnswerPattern.TAP_IMAGE && _answerIcon is { ActiveSelf: true }) return;
+        Haptic();
+        if (_isShake) _view.StageImageObj?.Transform.TweenShakePosition(0.5f, 10f, 10, 90f, fadeOut: true);
+        if (GameManager.Instance is not { isPlaying: true }) return;
+        if (!_measured)
+        {
+            Log.Warning("[VadivPlayLayer] the picture has not arrived yet; the tap is not judged");
+            return;
+        }
+        if (_touchManager?.getTouch()._touch_flag == true) PlayScreenView.PlaceMarker(_answerIcon, Runtime.Touch.Position);
+        _touchPosition = GetStageImagePosition();
+        if (_answerPattern == AnswerPattern.TAP_IMAGE) CheckAnswerConfirmation();
+        else _view.AnswerButton?.SetActive(true);
+    }
+
+    private void Haptic()
+    {
+        if (ModelManager.Instance is { IsVivration: true }) Runtime.Haptics.Impact(HapticStyle.Medium);
+    }
+
+    public void CheckAnswerConfirmation()
+    {
+        if (!_handOff.TryJudge()) return;
+        var hit = currentSectionData is { } s && PlayTap.Hit(s, _touchPosition.X, _touchPosition.Y);
+        Judge(hit);
+    }
+
+    // The judgement stops the countdown, so its expiry cannot hand over a second time.
+    private void Judge(bool hit)
+    {
+        _isTimerStop = true;
+        if (IsReviewVariant && VadivManager.Instance is { UseResultDialogMode: true }) DoShowResultDialog(hit);
+        else _handOff.Schedule(hit ? ShowClearLayer : ShowMissLayer, 1.2f);
+        if (GameTimer is not null) GameTimer.IsCount = false;
+    }
+
+    /// <summary>An answer control: always right, and the entry's judgement.</summary>
+    public void OnClickAnswer()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (_answerIcon is { ActiveSelf: true }) return;
+        Haptic();
+        if (GameManager.Instance is not { isPlaying: true }) return;
+        if (_touchManager?.getTouch()._touch_flag == true) PlayScreenView.PlaceMarker(_answerIcon, Runtime.Touch.Position);
+        if (!_handOff.TryJudge()) return;
+        Judge(true);
+    }
+
+    public void DoShowResultDialog(bool isClear)
+    {
+        if (UIManager.Instance?.GetDialog("ResultDialog") is IResultPrompt result) result.SetResultEvent(isClear);
+        _handOff.Schedule(ShowResultDialog, 1.2f);
+    }
+
+    public void ShowResultDialog()
+    {
+        if (!_handOff.TryHandOver()) return;
+        UIManager.Instance?.ShowDialog("ResultDialog");
+        _answerIcon?.SetActive(false);
+    }
+
+    public void ShowClearLayer() => HandOver(ClearLayerName);
+
+    public void ShowMissLayer()
+    {
+        if (!_handOff.TryHandOver()) return;
+        if (_showHintDialog) UIManager.Instance?.HideDialog("HintDialog", true);
+        Switch(MissLayerName);
+    }
+
+    private void HandOver(string target)
+    {
+        if (!_handOff.TryHandOver()) return;
+        Switch(target);
+    }
+
+    private void Switch(string target)
+    {
+        LayerManager.Instance?.SetLayer(target);
+        _answerIcon?.SetActive(false);
+        RestoreAnswerIllust();
+    }
+
+    public void SetHeader(bool show)
+    {
+        foreach (var name in PlayLayer.HeaderButtons) GameObject.Find(name)?.SetActive(show);
+    }
+
+    public void SetDebugMode(int stageId, int sectionId)
+    {
+        var gm = GameManager.Instance;
+        _view.PlaceAnswerLayer(PlaySelection.SectionOf(gm?.GetStageDatas(), stageId, sectionId));
+    }
+
+    // ---- buttons ----
+
+    public void OnPointerClickBtnBack()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        _handOff.Leave();
+        _view.StopTitle();
+        LayerManager.Instance?.ChangeLayer(StageSelectLayerName, true);
+        if (GameTimer is not null) GameTimer.IsCount = false;
+        RestoreAnswerIllust();
+    }
+
+    public void OnPointerClickHint()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (GameManager.Instance is not { isPlaying: true } gm) return;
+        gm.isPlaying = false;
+        if (UIManager.Instance is { } ui)
+        {
+            ui.DialogDispTime = 0f;
+            if (ui.GetDialog("HintDialog") is IClosingCallback hint)
+                hint.Callback = () =>
+                {
+                    _showHintDialog = false;
+                    ShowBadgeCount();
+                };
+            _showHintDialog = true;
+            ui.ShowDialog("HintDialog");
+        }
+        if (GameTimer is not null) GameTimer.IsCount = false;
+    }
+
+    private void ShowBadgeCount()
+    {
+        if (_badgeText is not null) _badgeText.Content = GameManager.GetBadgeCount().ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnPointerClickQuestion()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (GameManager.Instance is not { isPlaying: true } gm) return;
+        gm.isPlaying = false;
+        if (UIManager.Instance is { } ui)
+        {
+            if (IsLineMode)
+            {
+                gm.onClickQuestionBtn = true;
+                ui.ShowDialog("VadivLogDialog");
+            }
+            else ui.ShowDialog("QuestionDialog");
+        }
+        if (GameTimer is not null) GameTimer.IsCount = false;
+    }
+
+    public void OnPointerBtnConfig()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (GameManager.Instance is not { isPlaying: true } gm) return;
+        gm.isPlaying = false;
+        if (UIManager.Instance is { } ui)
+        {
+            ui.DialogDispTime = 0.5f;
+            ui.ShowDialog("ConfigDialog");
+        }
+        if (GameTimer is not null) GameTimer.IsCount = false;
+    }
+
+    public void OnPointerBtnYes() { SoundManager.Instance?.Play("btn_click"); _confirmDialog?.SetActive(false); }
+
+    public void OnPointerBtnNo() { SoundManager.Instance?.Play("btn_click"); _confirmDialog?.SetActive(false); }
+
+    public void OnPointerBtnTutorialClose()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        _tutorialDialog?.SetActive(false);
+        GameManager.SetTutorialPlayed();
+    }
+
+    // ---- letter fill: the "Mojiire" child's component, when the title has one ----
+
+    public void CheckMojiire() => LetterFill?.CheckMojiire();
+    public void MojiCancel() => LetterFill?.MojiCancel();
+    public bool MojiClearCheck() => LetterFill?.MojiClearCheck() ?? false;
+    public string GetMojiAnswerString() => LetterFill?.GetMojiAnswerString() ?? "";
+    public bool IsMojire() => _isMojiire;
+}

@@ -1,0 +1,421 @@
+using System.Numerics;
+using Qz;
+using Qz.LayerUtility;
+
+namespace Game;
+
+/// <summary>
+/// The generic play screen: one question of the selected stage at a time, its picture, case number, progress dots
+/// and cleared count; a title or card at a stage start, then the question dialog (or the review prompt); a tap on the
+/// picture judged against the answer box and handed to "ClearLayer" or "MissLayer" 1.2 s later.
+/// The picture's "StageImage" carries a standard button whose click is the tap.
+/// </summary>
+public sealed class PlayLayer : LayerBase
+{
+    public enum AnswerPattern { TapImage = 0, TapAnserButton = 1 }
+
+    public AnswerPattern _answerPattern;
+    public bool _isEffect;
+    public bool _isTitle;
+    public bool _isFrontispiece;
+    public bool _isMojiire;
+    public bool _isFadeStageImage;
+    public bool _isShake;
+    public bool _useQuestionDialog = true;
+    public bool _comparisonMode;
+    public GameObject? _tutorialDialog;
+    public GameObject? _confirmDialog;
+    public GameObject? _answerIcon;
+    public GameObject? _touchBlock;
+    public List<GameObject?> _progressList = new();
+    public Sprite? _progresOffImage;
+    public Sprite? _progresOnImage;
+    public Color _progresOffColor = Color.White;
+    public Color _progresOnColor = Color.White;
+    /// <summary>Resource name of the title card template (a <see cref="PlayTitleLayer"/>).</summary>
+    public string _caseTemplate = "";
+    /// <summary>Resource name of the frontispiece template (a <see cref="FrontispieceLayer"/>).</summary>
+    public string _frontispieceTemplate = "";
+    /// <summary>1-based stage numbers that show a frontispiece; the index of a matching entry is the picture number.</summary>
+    public List<int> _frontispieceNum = new();
+    public UIManager.DialogType _selectDialog;
+
+    private PlayScreenView _view = null!;
+    private PlayHandOff _handOff = null!;
+    private TouchManager? _touchManager;
+    private Vector2 _touchPosition;
+    private int _reviewCount;
+    private bool isDebugMode;
+
+    public Section? currentSectionData { get; private set; }
+    public bool IsTitle { get; private set; }
+    public bool IsFadeStageImage { get; private set; }
+    public Timer? GameTimer { get; private set; }
+    public PlayScreenView View => _view;
+    public Vector2 TouchPosition => _touchPosition;
+    private bool _answerCheck => _handOff.Judged;
+
+    public override void Create()
+    {
+        base.Create();
+        IsTitle = _isTitle;
+        IsFadeStageImage = _isFadeStageImage;
+        if (GameManager.Instance is { } gm)
+        {
+            gm.IsRetry = false;
+            gm.IsNext = false;
+            isDebugMode = gm.isDebugMode;
+        }
+        _touchManager = new TouchManager(false, TouchPhase.Began);
+        _answerIcon?.SetActive(false);
+        _touchBlock?.SetActive(false);
+        _view = new PlayScreenView(GameObject);
+        _handOff = new PlayHandOff(this);
+        _view.SetPictureScale(2f);
+        SetPointerClick("ConfirmDialog/btn_yes", OnPointerBtnYes);
+        SetPointerClick("ConfirmDialog/btn_no", OnPointerBtnNo);
+        SetPointerClick("Scroll View/btn_close", OnPointerBtnTutorialClose);
+        SetPointerClick("btn_back", OnPointerClickBtnBack);
+        SetPointerClick("btn_hint", OnPointerClickHint);
+        SetPointerClick("btn_question", OnPointerClickQuestion);
+        SetPointerClick("btn_setting", OnPointerBtnConfig);
+        if (_view.StageImageObj is not null) SetButtonOnClickEvent("StageImage", OnClickStageImage);
+        if (_isMojiire) LetterFill?.Setup();
+        _view.AnswerLayer?.GameObject.SetActive(isDebugMode);
+        if (_answerPattern == AnswerPattern.TapAnserButton && _view.AnswerButton is { } answer)
+        {
+            SetPointerClick("AnswerButton", CheckAnswerConfirmation);
+            answer.SetActive(false);
+        }
+        GameTimer = GetComponent<Timer>();
+        if (GameTimer is not null)
+        {
+            GameTimer.Create();
+            GameTimer.TimeUpCallback = ShowMissLayer;
+        }
+    }
+
+    private ILetterFill? LetterFill => GameObject.Find("Mojiire")?.GetComponent<ILetterFill>();
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        _handOff.BeginEntry();
+        var gm = GameManager.Instance;
+        var layers = LayerManager.Instance;
+        if (gm is null) return;
+        GameManager.UpdateReviewCount();
+        gm.GetPlayData();
+        var stages = RemoteDataManager.Instance?.GetData();
+        var stage = PlaySelection.StageOf(stages, gm.SelectStageNumber);
+        currentSectionData = PlaySelection.SectionOf(stages, gm.SelectStageNumber, gm.CurrentSection);
+        SetStageImage();
+        _view.ResetLook(gm.SelectStageNumber + 1);
+        PlayScreenView.LayoutDots(_progressList, stage?.Section?.Count ?? 0, gm.CurrentSection, 140f, false,
+            _progresOffImage, _progresOnImage, _progresOffColor, _progresOnColor);
+        _view.ShowClearCount(gm);
+        var prev = layers?.PrevLayerName;
+        var titled = prev is "StageSelectLayer" or "TopLayer";
+        if (titled) ShowTitle();
+        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerClickBtnBack;
+        if (ModelManager.Instance is { } model)
+        {
+            model.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
+            model.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
+        }
+        // One start per entry: a title already started above is not followed by a second start.
+        if (!titled && (gm.IsRetry || gm.IsNext))
+        {
+            if (gm.IsRetry || gm.CurrentSection != 0) ShowQuestion();
+            else
+            {
+                _view.SetPictureScale(2f);
+                ShowTitle();
+            }
+        }
+        gm.IsRetry = false;
+        gm.IsNext = false;
+        if (_isMojiire) LetterFill?.CheckMojiire();
+        GameTimer?.Initialize();
+        if (_answerPattern == AnswerPattern.TapAnserButton) _view.AnswerButton?.SetActive(false);
+        _view.BackGround?.SetActive(false);
+    }
+
+    public override void PreInitialize() => _view.SetPictureScale(_isEffect ? 2f : 1f);
+
+    protected override void OnDisable() => _view?.StopTitle();
+
+    public void SetStageImage()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        var stages = RemoteDataManager.Instance?.GetData();
+        var stage = PlaySelection.StageOf(stages, gm.SelectStageNumber);
+        string name;
+        if (!string.IsNullOrEmpty(stage?.Illust)) name = stage.Illust;
+        else if (_isFadeStageImage && gm.CurrentSection != 0)
+        {
+            SetFadeStageImage();
+            name = currentSectionData?.Illust ?? "";
+        }
+        else name = currentSectionData?.Illust ?? "";
+        if (_comparisonMode) name = stage?.Illust2 ?? "";
+        _view.ShowPicture(PlayScreenView.LoadIllust("illust/stage/", name), name);
+    }
+
+    public void SetFadeStageImage()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        if (_view.StageImage is { } picture) picture.Color = new Color(1, 1, 1, 0);
+        var previous = PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber, gm.CurrentSection - 1);
+        if (_view.BeforeStageImage is { } before) before.Sprite = PlayScreenView.LoadIllust("illust/stage/", previous?.Illust);
+    }
+
+    public void FadeStageImage()
+    {
+        if (!_isFadeStageImage || GameManager.Instance is not { CurrentSection: not 0 } || _view.StageImage is not { } picture) return;
+        UiMotion.Fade(picture, 1f, 2.5f);
+    }
+
+    public void ShowTitle()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        var stage = PlaySelection.StageOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber);
+        if (_isEffect)
+        {
+            if (_view.TitleText is { } title) title.Content = stage?.StageName ?? "";
+            _view.StageImageMaterial?.SetFloat(PlayScreenView.EffectAmount, 1f);
+            _touchBlock?.SetActive(true);
+            var full = LayerManager.Instance?.PrevLayerName == "TopLayer" || currentSectionData?.SectionID == 1;
+            if (!full) gm.IsRetry = false;
+            _view.PlayTitle(full, ShowQuestion);
+            return;
+        }
+        _view.StageText?.GameObject.SetActive(false);
+        _view.SetPictureScale(1f);
+        if (_isFrontispiece)
+        {
+            for (var k = 0; k < _frontispieceNum.Count; k++)
+            {
+                if (_frontispieceNum[k] != gm.SelectStageNumber + 1) continue;
+                if (PlayScreenView.MakeOverlay(_frontispieceTemplate)?.GetComponent<FrontispieceLayer>() is { } overlay) overlay.SetImage(k);
+                if (!_isTitle) return;
+            }
+        }
+        if (!_isTitle)
+        {
+            ShowQuestion();
+            return;
+        }
+        if (PlayScreenView.MakeOverlay(_caseTemplate)?.GetComponent<PlayTitleLayer>() is { } card)
+            card.SetText(gm.SelectStageNumber + 1, stage?.StageName ?? "");
+        else ShowQuestion();
+    }
+
+    public void ShowQuestion()
+    {
+        var gm = GameManager.Instance;
+        var ui = UIManager.Instance;
+        if (gm is null) return;
+        gm.isPlaying = false;
+        if (ui is not null)
+        {
+            ui.DialogDispTime = 0.5f;
+            if (ui.OverFade is { } over) over.Enabled = true;
+        }
+        _reviewCount++;
+        var reviewCount = RemoteDataManager.remoteData?.Status?.ReviewCount ?? 0;
+        if (reviewCount >= _reviewCount || GameManager.IsReviewDone()) OpenQuestionDialog();
+        else
+        {
+            var settings = Resources.LoadSettings<EditorSettingData>(EditorSettingData.AssetName);
+            if (ui?.GetDialog("ReviewDialog") is IReviewPrompt review)
+            {
+                review.SetDefaultEvent(settings?.REVIEW_DEFAULT_TEXT ?? "", _useQuestionDialog);
+                ui.ShowDialog("ReviewDialog");
+            }
+            else OpenQuestionDialog();
+            _reviewCount = 0;
+        }
+        if (_isMojiire) LetterFill?.CheckMojiire();
+        _touchBlock?.SetActive(false);
+        SetDebugMode(gm.SelectStageNumber, gm.CurrentSection);
+    }
+
+    private void OpenQuestionDialog()
+    {
+        var ui = UIManager.Instance;
+        if (!_useQuestionDialog || ui is null)
+        {
+            if (GameManager.Instance is { } gm) gm.isPlaying = true;
+            return;
+        }
+        // The question dialog keeps what its last opener gave it; this screen gives it nothing.
+        if (ui.GetDialog("QuestionDialog") is QuestionDialog dialog)
+        {
+            dialog.Callback = null;
+            dialog.HideDialogCallback = null;
+        }
+        ui.ShowDialog("QuestionDialog");
+    }
+
+    /// <summary>The pointer as a point of the shown picture in its pixels, y from the top.</summary>
+    public Vector2 GetStageImagePosition() => GetStageImagePosition(Runtime.Touch.Position);
+
+    public Vector2 GetStageImagePosition(Vector2 screen)
+    {
+        if (_view.StageImageObj is not { } picture) return default;
+        PlayTap.ToPicturePixels(picture.Transform, screen, _view.StageImageSize, _view.SpriteMagnification,
+            _view.OriginalTextureSize.Y, out var p);
+        return p;
+    }
+
+    /// <summary>The pointer in the canvas's local space.</summary>
+    public Vector2 GetAnswerImagePosition() =>
+        _canvas is null ? Runtime.Touch.Position : PlayTap.ToLocal(_canvas.Transform, Runtime.Touch.Position);
+
+    public void OnClickStageImage()
+    {
+        SoundManager.Instance?.Play("play_tap");
+        if (_answerCheck || (_answerPattern == AnswerPattern.TapImage && _answerIcon is { ActiveSelf: true })) return;
+        Haptic();
+        if (_isShake) _view.StageImageObj?.Transform.TweenShakePosition(0.5f, 10f, 10, 90f, fadeOut: true);
+        if (GameManager.Instance is not { isPlaying: true }) return;
+        if (_touchManager?.getTouch()._touch_flag == true) PlayScreenView.PlaceMarker(_answerIcon, Runtime.Touch.Position);
+        _touchPosition = GetStageImagePosition();
+        if (_answerPattern == AnswerPattern.TapImage) CheckAnswerConfirmation();
+        else _view.AnswerButton?.SetActive(true);
+    }
+
+    private void Haptic()
+    {
+        if (ModelManager.Instance is { IsVivration: true }) Runtime.Haptics.Impact(HapticStyle.Medium);
+    }
+
+    public void CheckAnswerConfirmation()
+    {
+        if (!_handOff.TryJudge()) return;
+        var hit = currentSectionData is { } s && PlayTap.Hit(s, _touchPosition.X, _touchPosition.Y);
+        _handOff.Schedule(hit ? ShowClearLayer : ShowMissLayer, 1.2f);
+        if (GameTimer is not null) GameTimer.IsCount = false;
+    }
+
+    /// <summary>An answer control: always right. It counts as the entry's judgement, so a second press does nothing.</summary>
+    public void OnClickAnswer()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (_answerIcon is { ActiveSelf: true }) return;
+        Haptic();
+        if (GameManager.Instance is not { isPlaying: true }) return;
+        if (_touchManager?.getTouch()._touch_flag == true) PlayScreenView.PlaceMarker(_answerIcon, Runtime.Touch.Position);
+        if (!_handOff.TryJudge()) return;
+        _handOff.Schedule(ShowClearLayer, 1.2f);
+    }
+
+    public void ShowClearLayer() => HandOver("ClearLayer");
+
+    public void ShowMissLayer() => HandOver("MissLayer");
+
+    private void HandOver(string target)
+    {
+        if (!_handOff.TryHandOver()) return;
+        LayerManager.Instance?.SetLayer(target);
+        _answerIcon?.SetActive(false);
+    }
+
+    public void SetHeader(bool show)
+    {
+        foreach (var name in HeaderButtons) GameObject.Find(name)?.SetActive(show);
+    }
+
+    internal static readonly string[] HeaderButtons = ["btn_back", "btn_hint", "btn_question", "btn_setting"];
+
+    public void SetDebugMode(int stageId, int sectionId) =>
+        _view.PlaceAnswerLayer(PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), stageId, sectionId));
+
+    /// <summary>The rectangle with corner (x, 800 − y) and the box's size, lower edges included and upper ones excluded.</summary>
+    public bool CheckAnswer(int stageId, int sectionId, float x, float y)
+    {
+        var s = PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), stageId, sectionId);
+        if (s is null) return false;
+        float left = s.AnswerX, bottom = 800 - s.AnswerY;
+        return x >= left && x < left + s.AnswerW && y >= bottom && y < bottom + s.AnswerH;
+    }
+
+    public void TestCheckAnswer(int stageId, int sectionId, float x, float y)
+    {
+        CheckAnswer(stageId, sectionId, x, y);
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+    }
+
+    public void OnPointerClickBtnBack()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        _handOff.Leave();
+        _view.StopTitle();
+        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+        if (GameTimer is not null) GameTimer.IsCount = false;
+    }
+
+    public void OnPointerClickHint() => OpenFromPlay("HintDialog", 0f);
+
+    public void OnPointerClickQuestion() => OpenFromPlay("QuestionDialog", null);
+
+    public void OnPointerBtnConfig() => OpenFromPlay("ConfigDialog", 0.5f);
+
+    private void OpenFromPlay(string dialog, float? dispTime)
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (GameManager.Instance is not { isPlaying: true } gm) return;
+        gm.isPlaying = false;
+        if (UIManager.Instance is { } ui)
+        {
+            if (dispTime is { } t) ui.DialogDispTime = t;
+            ui.ShowDialog(dialog);
+        }
+        if (GameTimer is not null) GameTimer.IsCount = false;
+    }
+
+    public void OnPointerBtnYes() { SoundManager.Instance?.Play("btn_click"); _confirmDialog?.SetActive(false); }
+
+    public void OnPointerBtnNo() { SoundManager.Instance?.Play("btn_click"); _confirmDialog?.SetActive(false); }
+
+    public void OnPointerBtnTutorialClose()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        _tutorialDialog?.SetActive(false);
+        GameManager.SetTutorialPlayed();
+    }
+
+    public void FlickRightCallback()
+    {
+        if (UIManager.Instance is not { } ui || ui.NowPage == 1) return;
+        ui.FlickDialog(_selectDialog, ModelManager.FlickDirection.Right, ui.NowPage - 1);
+        ui.NowPage--;
+    }
+
+    public void FlickLeftCallback()
+    {
+        if (UIManager.Instance is not { } ui || ui.NowPage == ui.MaxPage) return;
+        ui.FlickDialog(_selectDialog, ModelManager.FlickDirection.Left, ui.NowPage + 1);
+        ui.NowPage++;
+    }
+
+    protected override void Update()
+    {
+        if (_touchManager is not null && GameManager.Instance is { isPlaying: true }) _touchManager.update();
+    }
+
+    // ---- letter fill: the "Mojiire" child's component, when the title has one ----
+
+    public void CheckMojiire() => LetterFill?.CheckMojiire();
+    public void MojiCancel() => LetterFill?.MojiCancel();
+    public bool MojiClearCheck() => LetterFill?.MojiClearCheck() ?? false;
+    public string GetMojiAnswerString() => LetterFill?.GetMojiAnswerString() ?? "";
+    public bool IsMojire() => _isMojiire;
+    public List<GameObject> GetMojiAnswerList() => LetterFill?.GetMojiAnswerList() ?? new List<GameObject>();
+    public List<GameObject> GetMojiSelectList() => LetterFill?.GetMojiSelectList() ?? new List<GameObject>();
+}

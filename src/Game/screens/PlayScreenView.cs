@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Game;
+
+/// <summary>
+/// The parts every tap-the-picture play screen shows and the steps it takes on them: the picture and its
+/// measurement, the cover, title plate and case number, the progress dots, the answer-box overlay, the marker, the
+/// animated title and the overlays made under "OverUI". The screens own their settings and pass them in.
+/// </summary>
+public sealed class PlayScreenView
+{
+    public const string EffectAmount = "_EffectAmount";
+
+    private readonly GameObject _root;
+    private Sequence? _title;
+
+    public PlayScreenView(GameObject root)
+    {
+        _root = root;
+        Cover = Child<Image>("Cover");
+        StageImageObj = root.Find("StageImage");
+        StageImage = StageImageObj?.GetComponent<Image>();
+        AnswerLayer = Child<Image>("StageImage/AnswerLayer");
+        BeforeStageImage = Child<Image>("BeforeStageImage");
+        TitlePlate = root.Find("Title");
+        TitleText = Child<Text>("Title/txt_title");
+        StageText = Child<Text>("StageText");
+        ClearText = Child<Text>("stage_clear/clear_text");
+        AnswerButton = root.Find("AnswerButton");
+        BackGround = root.Find("IamgeBackGround");
+        StageImageMaterial = StageImage?.Material;
+        if (StageImageObj is null) Log.Error($"{root.Path}: no picture \"StageImage\"");
+    }
+
+    public Image? Cover { get; }
+    public GameObject? StageImageObj { get; }
+    public Image? StageImage { get; }
+    public Material? StageImageMaterial { get; }
+    public Image? AnswerLayer { get; }
+    public Image? BeforeStageImage { get; }
+    public GameObject? TitlePlate { get; }
+    public Text? TitleText { get; }
+    public Text? StageText { get; }
+    public Text? ClearText { get; }
+    public GameObject? AnswerButton { get; }
+    public GameObject? BackGround { get; }
+
+    /// <summary>Size of the shown picture in its own pixels.</summary>
+    public Vector2 OriginalTextureSize { get; private set; }
+    /// <summary>Size of the picture control on the canvas when the picture was measured.</summary>
+    public Vector2 StageImageSize { get; private set; }
+    /// <summary>Control width per picture pixel; 0 until a picture has been measured.</summary>
+    public float SpriteMagnification { get; private set; }
+
+    private T? Child<T>(string path) where T : class => _root.Find(path)?.GetComponent<T>();
+
+    /// <summary>The stage picture of a name from the document: "illust/stage/" and the name without ".png".</summary>
+    public static Sprite? LoadIllust(string folder, string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var bare = name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name;
+        return Resources.LoadSprite(folder + bare);
+    }
+
+    /// <summary>Shows the picture and measures it; a missing picture keeps the last measurement and is logged.</summary>
+    public void ShowPicture(Sprite? sprite, string name)
+    {
+        if (StageImage is null) return;
+        StageImage.Sprite = sprite;
+        if (sprite is null)
+        {
+            Log.Error($"{_root.Path}: the picture \"{name}\" is missing");
+            return;
+        }
+        Measure();
+    }
+
+    public void Measure()
+    {
+        if (StageImage?.Sprite is not { } sprite || sprite.Width <= 0) return;
+        OriginalTextureSize = new Vector2(sprite.Width, sprite.Height);
+        StageImageSize = StageImage.Transform.Size;
+        SpriteMagnification = StageImageSize.X / sprite.Width;
+    }
+
+    public void SetPictureScale(float scale)
+    {
+        if (StageImageObj is not null) StageImageObj.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    /// <summary>The entry look: the cover on but clear, title plate, texts and case number hidden, the picture shown.</summary>
+    public void ResetLook(int stageIndexPlusOne)
+    {
+        if (Cover is not null)
+        {
+            Cover.GameObject.SetActive(true);
+            Cover.Color = new Color(0, 0, 0, 0);
+            Cover.Enabled = false;
+        }
+        TitlePlate?.SetActive(false);
+        TitleText?.GameObject.SetActive(false);
+        if (StageText is not null)
+        {
+            StageText.GameObject.SetActive(false);
+            StageText.Transform.LocalScale = Vector3.One;
+            StageText.Content = "CASE " + stageIndexPlusOne.ToString(CultureInfo.InvariantCulture);
+        }
+        StageImageObj?.SetActive(true);
+    }
+
+    public void ShowClearCount(GameManager gm)
+    {
+        if (ClearText is not null)
+            ClearText.Content = gm.GetAllClearCount().ToString(CultureInfo.InvariantCulture) + "/" +
+                gm.GetAllStageCount().ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Dot i of n sections stands at x = (n − 1) × −spacing / 2 + spacing × i in the off look, the current one in the
+    /// on look; dots past the last section are hidden, and with <paramref name="hideSingle"/> all of them for one section.
+    /// </summary>
+    public static void LayoutDots(IReadOnlyList<GameObject?>? dots, int sections, int current, float spacing, bool hideSingle,
+        Sprite? off, Sprite? on, Color offColor, Color onColor)
+    {
+        if (dots is null) return;
+        for (var i = 0; i < dots.Count; i++)
+        {
+            var dot = dots[i];
+            if (dot is null) continue;
+            var shown = i < sections && !(hideSingle && sections == 1);
+            dot.SetActive(shown);
+            if (!shown) continue;
+            var rect = dot.Transform;
+            rect.AnchoredPosition = new Vector2((sections - 1) * -spacing / 2f + spacing * i, rect.AnchoredPosition.Y);
+            var isOn = i == current;
+            if (dot.GetComponent<Image>() is { } image) image.Sprite = isOn ? on : off;
+            if (dot.Find("Text")?.GetComponent<Text>() is { } text) text.Color = isOn ? onColor : offColor;
+        }
+    }
+
+    /// <summary>Places the answer-box overlay over the box of the section (a picture height of 800 pixels is assumed).</summary>
+    public void PlaceAnswerLayer(Section? section)
+    {
+        if (AnswerLayer is null || section is null) return;
+        var m = SpriteMagnification;
+        var w = (int)(m * section.AnswerW);
+        var h = (int)(m * section.AnswerH);
+        var rect = AnswerLayer.Transform;
+        rect.SizeDelta = new Vector2(w, h);
+        if (AnswerLayer.GetComponent<BoxCollider2D>() is { } box)
+        {
+            box.Size = new Vector2(w, h);
+            box.Offset = new Vector2(w / 2, h / 2);
+        }
+        rect.AnchoredPosition = new Vector2((int)(m * section.AnswerX), (int)(m * (800 - section.AnswerY)));
+    }
+
+    /// <summary>Moves the marker to the screen point (in its parent's space) and shows it.</summary>
+    public static void PlaceMarker(GameObject? marker, Vector2 screen)
+    {
+        if (marker is null) return;
+        if (marker.Transform.Parent is { } parent) marker.Transform.AnchoredPosition = PlayTap.ToLocal(parent, screen);
+        marker.SetActive(true);
+    }
+
+    /// <summary>
+    /// The animated title over the zoomed picture; <paramref name="showQuestion"/> runs at its end. The short form
+    /// shows the plate squashed and leads on after 2 s; the full form grows the plate, shows the texts, shrinks them
+    /// and zooms the picture out. The sequence ends with the screen (<see cref="StopTitle"/>).
+    /// </summary>
+    public void PlayTitle(bool fullForm, Action showQuestion)
+    {
+        StopTitle();
+        var ui = UIManager.Instance;
+        var seq = Tween.Sequence();
+        seq.SetLink(_root);
+        if (fullForm)
+        {
+            if (TitlePlate is { } plate)
+            {
+                seq.InsertCallback(0.3f, () => plate.SetActive(true));
+                seq.Insert(0.3f, Tween.Value(0f, 1f, 0.5f, v => SetHeight(plate, v)));
+            }
+            seq.InsertCallback(0.8f, () => { StageText?.GameObject.SetActive(true); TitleText?.GameObject.SetActive(true); });
+            if (TitlePlate is { } p2) seq.Insert(2.8f, p2.Transform.TweenScaleY(0f, 0.5f));
+            if (StageText is { } st) seq.Insert(2.8f, st.Transform.TweenScaleY(0f, 0.5f));
+            if (StageImageObj is { } pic) seq.Insert(3.8f, pic.Transform.TweenScale(1f, 0.5f));
+            seq.Insert(3.8f, EffectTween(0.5f));
+            seq.InsertCallback(3.8f, () => EndTitle(ui, 0.3f, showQuestion));
+        }
+        else
+        {
+            if (ui is not null) ui.IsHeader = true;
+            TitlePlate?.SetActive(true);
+            StageText?.GameObject.SetActive(true);
+            TitleText?.GameObject.SetActive(true);
+            if (TitlePlate is { } p) seq.Insert(0f, p.Transform.TweenScaleY(0f, 0.01f));
+            if (StageText is { } st) seq.Insert(0f, st.Transform.TweenScaleY(0f, 0.01f));
+            if (TitleText is { } tt) seq.Insert(0f, tt.Transform.TweenScaleY(0f, 0.01f));
+            if (StageImageObj is { } pic) seq.Insert(2f, pic.Transform.TweenScale(1f, 0.01f));
+            seq.Insert(2f, EffectTween(0.01f));
+            seq.InsertCallback(2f, () => EndTitle(ui, 0.01f, showQuestion));
+        }
+        _title = seq;
+    }
+
+    public void StopTitle()
+    {
+        _title?.Kill();
+        _title = null;
+    }
+
+    private void EndTitle(UIManager? ui, float overFadeSeconds, Action showQuestion)
+    {
+        if (ui is not null)
+        {
+            ui.IsHeader = true;
+            if (ui.OverFade is { } over)
+            {
+                over.Enabled = true;
+                UiMotion.Fade(over, 0.8f, overFadeSeconds);
+            }
+        }
+        showQuestion();
+    }
+
+    private Tween EffectTween(float seconds)
+    {
+        var material = StageImageMaterial;
+        return Tween.Value(1f, 0f, seconds, v => material?.SetFloat(EffectAmount, v));
+    }
+
+    private static void SetHeight(GameObject o, float y)
+    {
+        var s = o.Transform.LocalScale;
+        o.Transform.LocalScale = new Vector3(s.X, y, s.Z);
+    }
+
+    /// <summary>The overlay parent: "OverUI", the child of the parent of the screens' parent object.</summary>
+    public static GameObject? OverUI()
+    {
+        var layers = LayerManager.Instance?.LayersParent;
+        var over = layers?.Parent?.Find("OverUI");
+        if (over is null) Log.Error("[Play] no \"OverUI\" next to the screens");
+        return over;
+    }
+
+    /// <summary>A copy of the object template under "OverUI"; null (logged) when the template or the parent is missing.</summary>
+    public static GameObject? MakeOverlay(string? template)
+    {
+        if (string.IsNullOrEmpty(template))
+        {
+            Log.Error("[Play] no overlay template is set");
+            return null;
+        }
+        if (OverUI() is not { } parent) return null;
+        if (Resources.LoadTemplate(template) is not { } t) return null;
+        return GameObject.Instantiate(t, parent);
+    }
+}
