@@ -157,3 +157,35 @@ public class HintAllowanceTests
         Assert.Equal((1, true), (calls, f.Gm.isPlaying));
     }
 }
+
+public class PictureHintTests
+{
+    [Fact]
+    public void Opening_a_picture_hint_shows_the_picture_hides_the_close_button_and_resumes_play()
+    {
+        GameObject? backdrop = null, fade = null;
+        using var f = new HintsFixture("{\"hint_count\":3}", beforeStart: s =>
+        {
+            var dialog = s.Obj("Canvas/Dialogs/HintDialog");
+            s.T.Make("hintimage", dialog).AddComponent<Image>();
+            backdrop = s.T.Make("image_bg", dialog);
+            fade = s.T.Make("back_fade", dialog);
+            var hint = dialog.GetComponent<HintDialog>()!;
+            hint._imageBG = backdrop;
+            hint._backFade = fade;
+            backdrop.SetActive(false);
+        });
+        var picture = f.S.Obj("Canvas/Dialogs/HintDialog/hintimage");
+        f.Gm.isPlaying = false;
+        f.ShowHint(4);
+        Assert.Equal(HintDialog.HintPattern.PartiallyHidden, f.Hint._hintPattern);
+        Assert.Equal((true, false), (f.Covered, picture.ActiveSelf));
+        f.Hint.OnPointerClickHintButton();
+        Assert.Equal((false, true, true, false), (f.Covered, picture.ActiveSelf, backdrop!.ActiveSelf, fade!.ActiveSelf));
+        Assert.False(f.S.Obj("Canvas/Dialogs/HintDialog/btn_close").ActiveSelf);
+        Assert.True(f.Gm.isPlaying);
+        f.Gm.isPlaying = false;
+        f.ShowHint(4); // shown again: uncovered at once, play goes on
+        Assert.Equal((false, true, true), (f.Covered, picture.ActiveSelf, f.Gm.isPlaying));
+    }
+}

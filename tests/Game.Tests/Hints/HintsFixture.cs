@@ -5,7 +5,7 @@ namespace Game.Tests.Hints;
 
 /// <summary>
 /// The sample title with the hint, questionnaire and review dialogs. Stage 0 has twelve questions (hints "hint 0" …,
-/// analytics ids 100 …; question 1 has a second hint, question 2 shares the analytics id of question 0).
+/// analytics ids 100 …; question 1 has a second hint, question 4 a picture hint, question 2 shares the analytics id of question 0).
 /// </summary>
 public sealed class HintsFixture : IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class HintsFixture : IDisposable
         {
             if (i > 0) sb.Append(',');
             var id = i == 2 ? 100 : 100 + i;
-            sb.Append($"{{\"hint\":\"hint {i}\",\"analytics_id\":{id}");
+            sb.Append(i == 4 ? $"{{\"hint\":\"clue.png\",\"analytics_id\":{id}" : $"{{\"hint\":\"hint {i}\",\"analytics_id\":{id}");
             if (i == 1) sb.Append(",\"hint_2\":\"second hint 1\"");
             sb.Append('}');
         }

@@ -8,7 +8,7 @@ namespace Game;
 /// ("badge_count") lasts, and once it is used up after a rewarded video or a questionnaire, as the settings say; a
 /// paid hint refills the allowance. An opened hint's flag is kept in the stage record, so it shows uncovered again.
 /// </summary>
-public sealed class HintDialog : DialogBase
+public sealed class HintDialog : DialogBase, IClosingCallback
 {
     public enum HintPattern { Text = 0, PartiallyHidden = 1 }
 
@@ -27,7 +27,7 @@ public sealed class HintDialog : DialogBase
     public GameObject? _backFade;
     public string[] hints = [];
     /// <summary>Run when play resumes after the dialog; the play screen sets it before showing the dialog.</summary>
-    public Action? Callback;
+    public Action? Callback { get; set; }
 
     private int _section;
 

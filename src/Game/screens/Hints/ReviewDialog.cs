@@ -4,7 +4,7 @@ namespace Game;
 /// Asks the player to rate the app in the store: as the periodic prompt before a question (the question dialog
 /// follows it when asked), or as a way to pay for a hint, granted by the dialog that offered it.
 /// </summary>
-public sealed class ReviewDialog : DialogBase
+public sealed class ReviewDialog : DialogBase, IReviewPrompt
 {
     public bool _showQuestion;
 
