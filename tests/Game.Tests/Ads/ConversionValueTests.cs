@@ -150,6 +150,26 @@ public class ConversionValueTests
     }
 
     [Fact]
+    public void The_ad_clients_loads_and_displays_are_counted()
+    {
+        using var f = new HintsFixture(Status);
+        var max = f.Rt.Max;
+        max.InitializeSdk();
+        f.S.T.StepSeconds(1);
+        max.CreateBanner("banner", Engine.AdViewPosition.BottomCenter);
+        max.CreateMRec("mrec", Engine.AdViewPosition.Centered);
+        max.LoadInterstitial("inter");
+        f.S.T.StepSeconds(2);
+        Assert.True(max.IsInterstitialReady("inter"));
+        max.ShowInterstitial("inter");
+        f.S.T.StepSeconds(0.5);
+        Assert.Equal((1, 1, 1), (QzCVCounter.GetValueCount(QzCVDefine.kValueType.DispayBanner),
+            QzCVCounter.GetValueCount(QzCVDefine.kValueType.DispayRectangle),
+            QzCVCounter.GetValueCount(QzCVDefine.kValueType.DispayInterstitial)));
+        Assert.Contains("cv_value_2", f.Tenjin.Events);
+    }
+
+    [Fact]
     public void The_direct_sender_sends_level_start_past_every_gate()
     {
         using var f = new HintsFixture(Status, documentArrived: false);
