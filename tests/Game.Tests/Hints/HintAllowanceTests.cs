@@ -40,7 +40,7 @@ public class HintAllowanceTests
             case Path.Video:
                 Assert.Contains("ShowReward", f.S.AdCalls(mark));
                 Assert.True(f.Covered);
-                Assert.True(f.S.Ads.GrantPendingReward());
+                Assert.True(f.WatchVideo());
                 break;
             case Path.Questionnaire:
                 Assert.Equal(new[] { "QandADialog" }, shows);
@@ -64,7 +64,7 @@ public class HintAllowanceTests
         {
             f.ShowHint(q);
             f.Hint.OnPointerClickHintButton();
-            if (q == 3) Assert.True(f.S.Ads.GrantPendingReward());
+            if (q == 3) Assert.True(f.WatchVideo());
             badges.Add(f.Badge);
         }
         Assert.Equal(new[] { 3, 2, 1, 0, 3 }, badges);
@@ -78,7 +78,7 @@ public class HintAllowanceTests
         f.Badge = 0;
         f.ShowHint(0);
         f.Hint.OnPointerClickHintButton();
-        f.S.Ads.DeclinePendingReward();
+        f.DeclineVideo();
         f.S.T.StepSeconds(1);
         Assert.True(f.Covered);
         Assert.Equal((0, 0, "0,0,0,0,0,0,0,0,0,0,0,0"), (f.Badge, f.HintCount, f.Flags));
@@ -187,5 +187,25 @@ public class PictureHintTests
         f.Gm.isPlaying = false;
         f.ShowHint(4); // shown again: uncovered at once, play goes on
         Assert.Equal((false, true, true), (f.Covered, picture.ActiveSelf, f.Gm.isPlaying));
+    }
+}
+
+public class HintSelectionTests
+{
+    [Theory]
+    [InlineData(0, 12)]
+    [InlineData(0, -1)]
+    [InlineData(5, 0)]
+    public void A_selection_outside_the_data_shows_no_hint_and_stores_no_flag(int stage, int section)
+    {
+        using var f = new HintsFixture("{\"hint_count\":3}");
+        f.Gm.SelectStageNumber = stage;
+        f.Gm.CurrentSection = section;
+        f.S.Ui.ShowDialog("HintDialog");
+        f.S.T.StepSeconds(0.5);
+        f.Hint.OnPointerClickHintButton();
+        Assert.Equal("", f.HintText);
+        Assert.DoesNotContain("1", f.Gm.GetLevelSaveData(stage).hints);
+        Assert.True(f.S.LoggedError("[HintDialog]"));
     }
 }

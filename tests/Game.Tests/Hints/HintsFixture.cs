@@ -57,6 +57,12 @@ public sealed class HintsFixture : IDisposable
 
     public string HintText => S.Obj("Canvas/Dialogs/HintDialog/explane/Text").GetComponent<Text>()!.Content;
 
+    /// <summary>The rewarded video asked for is watched to its reward; false when none was asked for.</summary>
+    public bool WatchVideo() => S.Ads.GrantPendingReward();
+
+    /// <summary>The rewarded video asked for is declined.</summary>
+    public void DeclineVideo() => S.Ads.DeclinePendingReward();
+
     /// <summary>Shows the hint dialog of question <paramref name="section"/> of stage 0 and lets it slide in.</summary>
     public void ShowHint(int section)
     {

@@ -30,6 +30,7 @@ public sealed class HintDialog : DialogBase, IClosingCallback
     public Action? Callback { get; set; }
 
     private int _section;
+    private bool _sectionFound;
 
     public override void Create()
     {
@@ -60,6 +61,7 @@ public sealed class HintDialog : DialogBase, IClosingCallback
                 SystemLanguage.Japanese => "ヒント",
                 _ => "Hint",
             };
+        _sectionFound = section is not null;
         hints = Flags(gm, sectionCount);
         SetActive(_closeButton, true);
         if (!IsOpened())
@@ -103,7 +105,7 @@ public sealed class HintDialog : DialogBase, IClosingCallback
     {
         if (gm is null) return [];
         var record = gm.GetLevelSaveData(gm.SelectStageNumber);
-        record.PadHints(Math.Max(sectionCount, gm.CurrentSection + 1));
+        record.PadHints(sectionCount);
         return record.hints.Split(',');
     }
 
@@ -193,13 +195,8 @@ public sealed class HintDialog : DialogBase, IClosingCallback
         GameManager.UpdateBadgeCount();
         SetActive(_coverHint?.GameObject, false);
         if (_hintPattern == HintPattern.PartiallyHidden) UncoverPicture(gm);
-        if (gm is null || _section < 0) return;
-        if (_section >= hints.Length)
-        {
-            var padded = new string[_section + 1];
-            for (var i = 0; i < padded.Length; i++) padded[i] = i < hints.Length ? hints[i] : "0";
-            hints = padded;
-        }
+        // A selection outside the data has no flag to set (the dialog said so when it was shown).
+        if (gm is null || !_sectionFound || _section >= hints.Length) return;
         hints[_section] = "1";
         gm.GetLevelSaveData(gm.SelectStageNumber).hints = string.Join(",", hints);
         var stages = gm.GetStageDatas();
