@@ -152,7 +152,9 @@ public class ConversionValueTests
     [Fact]
     public void The_ad_clients_loads_and_displays_are_counted()
     {
-        using var f = new HintsFixture(Status);
+        // Without MAX ids the ad manager prepares nothing of its own, so only the test's views count.
+        using var f = new HintsFixture(Status, beforeStart: s => File.WriteAllText(
+            Path.Combine(s.TitleDir, "resources", "AdvertisementData.json"), "{\"TENJIN_API_KEY\": \"TESTKEY0123456789ABCDEFGHIJKLMNO\"}"));
         var max = f.Rt.Max;
         max.InitializeSdk();
         f.S.T.StepSeconds(1);

@@ -58,10 +58,23 @@ public sealed class HintsFixture : IDisposable
     public string HintText => S.Obj("Canvas/Dialogs/HintDialog/explane/Text").GetComponent<Text>()!.Content;
 
     /// <summary>The rewarded video asked for is watched to its reward; false when none was asked for.</summary>
-    public bool WatchVideo() => S.Ads.GrantPendingReward();
+    public bool WatchVideo()
+    {
+        if (!Rt.NativeAlert.IsOpen) return false;
+        // The video must have loaded by the time it plays, 0.5 s after the answer.
+        for (var i = 0; i < 600 && !S.Ads.IsRewardedMovieReady(); i++) S.T.Step();
+        Rt.NativeAlert.Answer("yes");
+        // The video starts 0.5 s after the answer and rewards when it has run its length.
+        S.T.StepSeconds(0.5 + MaxClientBase.RewardedSeconds + 0.2);
+        return true;
+    }
 
     /// <summary>The rewarded video asked for is declined.</summary>
-    public void DeclineVideo() => S.Ads.DeclinePendingReward();
+    public void DeclineVideo()
+    {
+        if (Rt.NativeAlert.IsOpen) Rt.NativeAlert.Answer("no");
+        S.T.Step();
+    }
 
     /// <summary>Shows the hint dialog of question <paramref name="section"/> of stage 0 and lets it slide in.</summary>
     public void ShowHint(int section)

@@ -2,7 +2,7 @@ namespace Game.Tests.Hints;
 
 public class QuestionnaireTests
 {
-    private static HintsFixture Shown(int questions, int trapCount, int trapOn, long counter = 0, Action<HintsFixture>? before = null)
+    private static HintsFixture Shown(int questions, int trapCount, int trapOn, int counter = 0, Action<HintsFixture>? before = null)
     {
         var f = new HintsFixture($"{{\"hint_count\":3,\"question_num\":{questions},\"qa_trap_count\":{trapCount},\"trap_on\":{trapOn}}}");
         before?.Invoke(f);
@@ -22,7 +22,7 @@ public class QuestionnaireTests
     [InlineData(2, 2, 0, 0, "R -", 0)]          // traps off: reset, nothing shown
     [InlineData(2, 1, 1, 0, "T T", 0)]          // every answer reaches a count of 1
     [InlineData(2, 3, 1, 2, "T R", 1)]          // the counter carries over from an earlier questionnaire
-    public void Answers_count_toward_the_trap_rectangle(int questions, int trapCount, int trapOn, long counter, string expected, long counterAfter)
+    public void Answers_count_toward_the_trap_rectangle(int questions, int trapCount, int trapOn, int counter, string expected, int counterAfter)
     {
         using var f = Shown(questions, trapCount, trapOn, counter);
         var seen = new List<string>();
@@ -69,7 +69,8 @@ public class QuestionnaireTests
         using var f = new HintsFixture("{\"question_num\":3}");
         var mark = f.S.Mark();
         f.S.Ui.ShowDialog("QandADialog");
-        Assert.Equal(new[] { "AllHide", "ShowRectangle", "HideBanner" }, f.S.AdCalls(mark));
+        // AllHide hides the rectangle and the trap rectangle itself; the facade records those calls too.
+        Assert.Equal(new[] { "AllHide", "HideRectangle", "HideTrapRectangle", "ShowRectangle", "HideBanner" }, f.S.AdCalls(mark));
         Assert.Equal(1, f.QandA.questNum);
     }
 

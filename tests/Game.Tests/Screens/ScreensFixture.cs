@@ -52,6 +52,9 @@ public sealed class ScreensFixture : IDisposable
 
     private readonly string _titleDir;
 
+    /// <summary>The temporary copy of the title this fixture runs.</summary>
+    public string TitleDir => _titleDir;
+
     public ScreensFixture(string status = DefaultStatus, bool documentArrived = true, string language = "ja",
         Action<ScreensFixture>? beforeStart = null, bool start = true, string title = "screens-title", string? stages = null)
     {
