@@ -42,7 +42,7 @@ public sealed class ATTJPTManager : SingletonComponent<ATTJPTManager>
         var cv = QzCVController.I;
         if (allowed) cv.DelegateOnUpdateValue += OnUpdateConversionValue;
         cv.SetupMediation(QzCVDefine.kMediationType.Max);
-        QzTenjin.Init(AttributionSettings.ApiKey(), allowed, cv.GetValue());
+        QzTenjin.Init(AdvertisementData.TenjinApiKey(), allowed, cv.GetValue());
     }
 
     public static void SetCanSendTenjinEvent(bool flag)

@@ -8,10 +8,10 @@ public sealed class TenjinManager : SingletonComponent<TenjinManager>
 {
     public void TenjinConnect()
     {
-        Runtime.Tenjin.Connect(AttributionSettings.ApiKey());
+        Runtime.Tenjin.Connect(AdvertisementData.TenjinApiKey());
         Log.Info("Tenjin Instance  = " + Runtime.Tenjin.GetType().Name);
     }
 
     public void SendEventTenjin(int n) =>
-        Runtime.Tenjin.SendEvent(AttributionSettings.ApiKey(), "level_start_" + n.ToString(CultureInfo.InvariantCulture));
+        Runtime.Tenjin.SendEvent(AdvertisementData.TenjinApiKey(), "level_start_" + n.ToString(CultureInfo.InvariantCulture));
 }
