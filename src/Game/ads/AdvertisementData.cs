@@ -33,6 +33,9 @@ public sealed class AdvertisementData
     /// <summary>The title's MAX SDK key (a secret).</summary>
     public string MAX_SDK_KEY = "";
 
+    /// <summary>The attribution client's API key (a secret).</summary>
+    public string TENJIN_API_KEY = "";
+
     public Advertisement IOS = new();
     public Advertisement ANDROID = new();
 
@@ -43,5 +46,13 @@ public sealed class AdvertisementData
         data.IOS ??= new Advertisement();
         data.ANDROID ??= new Advertisement();
         return data;
+    }
+
+    /// <summary>The attribution API key, registered as a secret so that it never reaches the trace.</summary>
+    public static string TenjinApiKey()
+    {
+        var key = Load().TENJIN_API_KEY;
+        if (key.Length > 0) Runtime.Current.Trace.AddSecret(key);
+        return key;
     }
 }

@@ -110,6 +110,7 @@ public class AnswerProgressTests
 
         var mark = f.Mark();
         f.Tap("Canvas/Layers/VadivNextLayer/btn_share");
+        f.T.StepSeconds(1.1); // the sheet opens a second after the tap
         Assert.Equal(["事件「stage 2」の第3問を解いた！"], f.Events(mark, "share", "text"));
     }
 

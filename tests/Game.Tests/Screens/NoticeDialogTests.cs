@@ -127,6 +127,7 @@ public class NoticeDialogTests
         f.T.StepSeconds(0.5);
         var mark = f.Mark();
         f.Tap("Canvas/Dialogs/ConfigDialog/btn_share");
+        f.T.StepSeconds(1.1); // the sheet opens a second after the tap
         Assert.Equal(new[] { text }, f.Events(mark, "share", "text"));
     }
 

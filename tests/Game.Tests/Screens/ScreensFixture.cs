@@ -52,14 +52,18 @@ public sealed class ScreensFixture : IDisposable
 
     private readonly string _titleDir;
 
+    /// <summary>The temporary copy of the title this fixture runs.</summary>
+    public string TitleDir => _titleDir;
+
     public ScreensFixture(string status = DefaultStatus, bool documentArrived = true, string language = "ja",
-        Action<ScreensFixture>? beforeStart = null, bool start = true)
+        Action<ScreensFixture>? beforeStart = null, bool start = true, string title = "screens-title", string? stages = null)
     {
-        _titleDir = Directory.CreateTempSubdirectory("screens-title-").FullName;
-        CopyTree(Path.Combine(AppContext.BaseDirectory, "Fixtures", "screens-title"), _titleDir);
+        _titleDir = Directory.CreateTempSubdirectory(title + "-").FullName;
+        CopyTree(Path.Combine(AppContext.BaseDirectory, "Fixtures", title), _titleDir);
         CopyTree(SharedLayouts(), Path.Combine(_titleDir, "layouts", "shared"));
         T = new TestRuntime(new RuntimeOptions { TitleDir = _titleDir, Language = language });
-        var doc = $"{{\"status_android\":{status},\"data\":[{Stage(1, "first")},{Stage(2, "second")},{Stage(3, "third")}]}}";
+        stages ??= $"[{Stage(1, "first")},{Stage(2, "second")},{Stage(3, "third")}]";
+        var doc = $"{{\"status_android\":{status},\"data\":{stages}}}";
         RemoteDataManager.remoteData = RemoteJson.Map(Encoding.UTF8.GetBytes(doc), out var error) ?? throw new InvalidOperationException(error);
         RemoteDataManager.done = documentArrived;
         var errors = TitleLoader.Load(Rt, _titleDir, [typeof(Runtime).Assembly, GameAssembly.Assembly, typeof(ScreensFixture).Assembly]);

@@ -222,6 +222,7 @@ public class TopScreenTests
         top.OnPointerBtnReview();
         Assert.Equal(2, f.Clicks());
         top.OnPointerBtnShare();
+        f.T.StepSeconds(1.1); // the share sheet opens 1 s after the call
         Assert.Equal(["https://example.com/privacy", "https://example.com/store"], f.Events(mark, "browser", "url"));
         Assert.Equal(["Case stage0, question 1!"], f.Events(mark, "share", "text"));
     }
