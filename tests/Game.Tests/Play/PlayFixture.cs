@@ -27,6 +27,8 @@ public sealed class PlayFixture : IDisposable
         CopyTree(Path.Combine(repo, "titles", "_shared", "layouts"), Path.Combine(_titleDir, "layouts", "shared"));
         CopyTree(Path.Combine(repo, "titles", "picture-riddle", "layouts"), Path.Combine(_titleDir, "layouts"));
         CopyTree(Path.Combine(repo, "titles", "picture-riddle", "resources", "Prefab"), Path.Combine(_titleDir, "resources", "Prefab"));
+        // The effects' templates name generated particle pictures, which this fixture does not draw.
+        Directory.Delete(Path.Combine(_titleDir, "resources", "Prefab", "Particle"), recursive: true);
         var stageDir = Path.Combine(_titleDir, "resources", "illust", "stage");
         Directory.CreateDirectory(stageDir);
         File.WriteAllBytes(Path.Combine(stageDir, "q1.png"), Png.Encode(new Texture2D(PictureSize, PictureSize)));
