@@ -119,7 +119,7 @@ public sealed class PictureRiddleHintAdTests
     public void The_questionnaire_path_opens_the_hint_half_a_second_after_the_questionnaire_shows()
     {
         using var d = new TempDir();
-        var title = CopyTitle(d, status => { status["hint_count"] = 0; status["hint_review"] = 0; status["question_num"] = 2; });
+        var title = RiddleDocument.CopyTitle(d.File("title"), status => { status["hint_count"] = 0; status["hint_review"] = 0; status["question_num"] = 2; });
         var script = PictureRiddleRoadTests.ToPlay + Question(0) + TapHint + "wait-dialog QandADialog 2\nwait 1\n"
             + "expect-text QandADialog/count_bg/Text 1/2\ntap QandADialog/btn_yes\nwait 0.5\ntap QandADialog/btn_next\nwait 0.5\n"
             + "expect-text QandADialog/count_bg/Text 2/2\ntap QandADialog/btn_no\nwait 0.5\ntap QandADialog/btn_close\nwait 1\n" + CloseHint;
@@ -187,22 +187,5 @@ public sealed class PictureRiddleHintAdTests
                 if (i + 1 < loads.Count) Assert.Equal(3.0, T(loads[i + 1]) - T(failures[i]), 1);
             }
         }
-    }
-
-    /// <summary>A copy of the sample title (generated pictures too) whose remote document's settings ("status", "status_android") are changed.</summary>
-    private static string CopyTitle(TempDir d, Action<JsonObject> changeStatus)
-    {
-        var target = d.File("title");
-        foreach (var file in Directory.EnumerateFiles(RiddleDocument.TitleDir, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(target, Path.GetRelativePath(RiddleDocument.TitleDir, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        var remote = Path.Combine(target, "remote", "picture-riddle.json");
-        var doc = JsonNode.Parse(File.ReadAllText(remote), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
-        foreach (var key in new[] { "status", "status_android" }) changeStatus(doc[key]!.AsObject());
-        File.WriteAllText(remote, doc.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
-        return target;
     }
 }

@@ -6,7 +6,8 @@ namespace App.Tests.PictureRiddle;
 /// <summary>
 /// The sample title drawn in a real window under a virtual screen: the top, play (with and without the question
 /// dialog), clear and answer screens show the title's generated pictures and their Japanese texts, each text wholly
-/// inside its box and the window. Where each control lies comes from the same title laid out in this process.
+/// inside its box and the window; the ad stand-ins, the consent question and the hint dialog are drawn. Where each
+/// control lies comes from the same title laid out in this process.
 /// </summary>
 public sealed class PictureRiddleWindowTests
 {
@@ -61,11 +62,86 @@ public sealed class PictureRiddleWindowTests
             AssertText(answer, title, $"Layers/VadivNextLayer/{button}/label");
     }
 
+    /// <summary>
+    /// A copy of the title whose allowance is used up: the banner stand-in at the bottom of the top screen, the hint
+    /// dialog asking for the video, the native consent question over it, the rewarded video stand-in with its
+    /// countdown and close, and the hint dialog with the hint opened by the reward.
+    /// </summary>
+    [WindowFact]
+    public void The_banner_the_hint_dialog_the_consent_question_and_the_rewarded_video_are_drawn()
+    {
+        using var d = new TempDir();
+        var q = Doc.Stages[0].Questions[0];
+        var copy = RiddleDocument.CopyTitle(d.File("title"), status => status["hint_count"] = 0);
+        string Shot(string name) => d.File(name + ".png");
+        var script =
+            $"wait-screen VadivTopLayer 20\nwait 1.5\nscreenshot {Shot("top")}\n" +
+            "tap VadivTopLayer/btn_start\nwait-screen VadivPlayLayer 5\nwait-dialog QuestionDialog 10\nwait 1\ntap QuestionDialog/btn_close\nwait 1\n" +
+            $"tap VadivPlayLayer/btn_hint\nwait-dialog HintDialog 3\nwait 1\nscreenshot {Shot("hint")}\n" +
+            $"tap HintDialog/cover/hint\nwait 0.5\nscreenshot {Shot("alert")}\n" +
+            $"alert yes\nwait 1.5\nscreenshot {Shot("rewarded")}\nwait 4.5\ntap SdkOverlay/Rewarded/Close\nwait 1\nscreenshot {Shot("opened")}\nquit\n";
+        var r = ProgramRun.Run(["--title", copy, "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script)], underXvfb: true, limit: TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var title = new RiddleLayout();
+        var scale = RiddleLayout.WindowWidth / 750f;
+        const int W = RiddleLayout.WindowWidth, H = RiddleLayout.WindowHeight;
+
+        // The banner: 320 x 50 points (640 x 100 canvas units) at the bottom centre, grey, with its label.
+        var top = Load(Shot("top"));
+        var banner = new PixelRect(W / 2f - 320 * scale, H - 100 * scale, W / 2f + 320 * scale, H);
+        AssertMostlyNear(top, Inset(banner, 6), StandInGrey, 0.6, "the banner stand-in");
+        AssertInk(top, Inset(banner, 6), "the banner's label");
+
+        var hint = Load(Shot("hint"));
+        title.ShowDialog("HintDialog");
+        AssertText(hint, title, "Dialogs/HintDialog/title", "ヒント");
+        AssertText(hint, title, "Dialogs/HintDialog/cover/Text", "動画を視聴して\nヒントを見ますか?");
+
+        // The consent question: a light 600 x 360 panel in the middle with its message and the two buttons.
+        var alert = Load(Shot("alert"));
+        var panel = new PixelRect(W / 2f - 300 * scale, H / 2f - 180 * scale, W / 2f + 300 * scale, H / 2f + 180 * scale);
+        AssertMostlyNear(alert, Inset(panel, 4), Color.FromBytes(247, 247, 247), 0.5, "the consent question's panel");
+        AssertInk(alert, new PixelRect(panel.Left + 20, panel.Top + 30, panel.Right - 20, panel.Top + 130), "the consent question's message");
+        AssertInk(alert, new PixelRect(panel.Left + 20, panel.Bottom - 70, panel.Right - 20, panel.Bottom - 10), "the consent question's buttons");
+
+        // The rewarded video: the dark full-screen stand-in with its label and countdown, and the grey close at the top right.
+        var rewarded = Load(Shot("rewarded"));
+        AssertMostlyNear(rewarded, new PixelRect(0, 0, W, H), Color.FromBytes(31, 31, 38), 0.8, "the rewarded video stand-in");
+        AssertInk(rewarded, new PixelRect(30, H * 0.4f, W - 30, H * 0.72f), "the rewarded video's label and countdown");
+        AssertMostlyNear(rewarded, Inset(new PixelRect(W - 144 * scale, 24 * scale, W - 24 * scale, 144 * scale), 8), StandInGrey, 0.6, "the rewarded video's close");
+
+        var opened = Load(Shot("opened"));
+        AssertText(opened, title, "Dialogs/HintDialog/explane/Text", q.Hint);
+        AssertMostlyNear(opened, Inset(banner, 6), StandInGrey, 0.6, "the banner after the video");
+    }
+
+    private static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
+
+    private static PixelRect Inset(PixelRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
+
+    /// <summary>At least <paramref name="share"/> of the area's pixels are near <paramref name="colour"/>.</summary>
+    private static void AssertMostlyNear(Texture2D png, PixelRect area, Color colour, double share, string what)
+    {
+        long near = 0, all = 0;
+        for (var y = area.Y0; y < area.Y1; y++)
+        for (var x = area.X0; x < area.X1; x++)
+        {
+            all++;
+            if (Near(png.GetPixel(x, y), colour, 12)) near++;
+        }
+        Assert.True(all > 0 && near >= all * share, $"{what}: only {near} of {all} pixels in {area} are near {colour.ToBytes()}");
+    }
+
     /// <summary>The text fits its box (laid out here) and the screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>
     private static void AssertText(Texture2D png, RiddleLayout title, string path, string? content = null)
     {
         title.AssertFits(path, content);
-        var box = title.PixelsOf(path);
+        AssertInk(png, title.PixelsOf(path), path);
+    }
+
+    /// <summary>The screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>
+    private static void AssertInk(Texture2D png, PixelRect box, string path)
+    {
         var background = Commonest(png, box);
         long ink = 0, all = 0;
         for (var y = box.Y0; y < box.Y1; y++)

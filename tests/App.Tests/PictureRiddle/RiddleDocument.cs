@@ -1,11 +1,12 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace App.Tests.PictureRiddle;
 
 /// <summary>The sample title's remote document, read the way a script needs it: each stage's questions and answer spots.</summary>
 internal sealed class RiddleDocument
 {
-    public sealed record Question(int AnalyticsId, string Text, string Answer, string Illust, string AnswerImage, int AnswerX, int AnswerY, int AnswerW, int AnswerH)
+    public sealed record Question(int AnalyticsId, string Text, string Answer, string Illust, string AnswerImage, int AnswerX, int AnswerY, int AnswerW, int AnswerH, string Hint)
     {
         /// <summary>A picture pixel well outside the answer box: the picture's corner farthest from it.</summary>
         public (int X, int Y) WrongSpot(int pictureSize = PictureSize)
@@ -37,7 +38,7 @@ internal sealed class RiddleDocument
                     s.GetProperty("analytics_id").GetInt32(), s.GetProperty("question").GetString()!, s.GetProperty("answer").GetString()!,
                     s.GetProperty("illust").GetString()!, s.GetProperty("answer_image").GetString()!,
                     s.GetProperty("answer_x").GetInt32(), s.GetProperty("answer_y").GetInt32(),
-                    s.GetProperty("answer_w").GetInt32(), s.GetProperty("answer_h").GetInt32()));
+                    s.GetProperty("answer_w").GetInt32(), s.GetProperty("answer_h").GetInt32(), s.GetProperty("hint").GetString()!));
             result.Stages.Add(new Stage(stage.GetProperty("stageName").GetString()!, questions));
         }
         Assert.True(result.Stages.Count >= 2 && result.Stages[0].Questions.Count >= 2, "the document has too few stages or questions");
@@ -59,4 +60,20 @@ internal sealed class RiddleDocument
     }
 
     public int TotalQuestions => Stages.Sum(s => s.Questions.Count);
+
+    /// <summary>A copy of the sample title (generated pictures too) whose remote document's settings ("status", "status_android") are changed.</summary>
+    public static string CopyTitle(string target, Action<JsonObject> changeStatus)
+    {
+        foreach (var file in Directory.EnumerateFiles(RiddleDocument.TitleDir, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(RiddleDocument.TitleDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var remote = Path.Combine(target, "remote", "picture-riddle.json");
+        var doc = JsonNode.Parse(File.ReadAllText(remote), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        foreach (var key in new[] { "status", "status_android" }) changeStatus(doc[key]!.AsObject());
+        File.WriteAllText(remote, doc.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+        return target;
+    }
 }
