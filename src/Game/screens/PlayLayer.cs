@@ -62,8 +62,7 @@ public sealed class PlayLayer : LayerBase, IPlayControls
         IsFadeStageImage = _isFadeStageImage;
         if (GameManager.Instance is { } gm)
         {
-            gm.IsRetry = false;
-            gm.IsNext = false;
+            PlayScreenView.ClearStartFlags(gm);
             isDebugMode = gm.isDebugMode;
         }
         _touchManager = new TouchManager(false, TouchPhase.Began);
@@ -128,32 +127,17 @@ public sealed class PlayLayer : LayerBase, IPlayControls
         if (gm is null) return;
         var stages = RemoteDataManager.Instance?.GetData();
         var stage = PlaySelection.StageOf(stages, gm.SelectStageNumber);
-        string name;
-        if (!string.IsNullOrEmpty(stage?.Illust)) name = stage.Illust;
-        else if (_isFadeStageImage && gm.CurrentSection != 0)
-        {
-            SetFadeStageImage();
-            name = currentSectionData?.Illust ?? "";
-        }
-        else name = currentSectionData?.Illust ?? "";
+        var name = _view.QuestionPictureName(stages, gm, stage, currentSectionData, _isFadeStageImage);
         if (_comparisonMode) name = stage?.Illust2 ?? "";
         _view.ShowPicture(PlayScreenView.LoadIllust("illust/stage/", name), name);
     }
 
     public void SetFadeStageImage()
     {
-        var gm = GameManager.Instance;
-        if (gm is null) return;
-        if (_view.StageImage is { } picture) picture.Color = new Color(1, 1, 1, 0);
-        var previous = PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber, gm.CurrentSection - 1);
-        if (_view.BeforeStageImage is { } before) before.Sprite = PlayScreenView.LoadIllust("illust/stage/", previous?.Illust);
+        if (GameManager.Instance is { } gm) _view.PrepareFade(RemoteDataManager.Instance?.GetData(), gm);
     }
 
-    public void FadeStageImage()
-    {
-        if (!_isFadeStageImage || GameManager.Instance is not { CurrentSection: not 0 } || _view.StageImage is not { } picture) return;
-        UiMotion.Fade(picture, 1f, 2.5f);
-    }
+    public void FadeStageImage() => _view.FadeIn(_isFadeStageImage);
 
     public void ShowTitle()
     {

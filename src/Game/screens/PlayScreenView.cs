@@ -280,11 +280,43 @@ public sealed class PlayScreenView
         return timer;
     }
 
-    /// <summary>The last steps of an entry: the start flags are cleared, the letter fill checked, the answer control and the background hidden.</summary>
-    public void FinishEntry(GameManager gm, bool letterFill, bool answerButton)
+    /// <summary>The start flags of a play entry (retry, next) are cleared.</summary>
+    public static void ClearStartFlags(GameManager gm)
     {
         gm.IsRetry = false;
         gm.IsNext = false;
+    }
+
+    /// <summary>
+    /// The name of the picture a question shows: the stage's own picture when it has one, otherwise the question's;
+    /// with <paramref name="fade"/> after the first question, the previous question's picture is first set under it.
+    /// </summary>
+    public string QuestionPictureName(List<StageData>? stages, GameManager gm, StageData? stage, Section? section, bool fade)
+    {
+        if (!string.IsNullOrEmpty(stage?.Illust)) return stage.Illust;
+        if (fade && gm.CurrentSection != 0) PrepareFade(stages, gm);
+        return section?.Illust ?? "";
+    }
+
+    /// <summary>The picture turns clear and the previous question's picture shows under it, ready for <see cref="FadeIn"/>.</summary>
+    public void PrepareFade(List<StageData>? stages, GameManager gm)
+    {
+        if (StageImage is { } picture) picture.Color = new Color(1, 1, 1, 0);
+        var previous = PlaySelection.SectionOf(stages, gm.SelectStageNumber, gm.CurrentSection - 1);
+        if (BeforeStageImage is { } before) before.Sprite = LoadIllust("illust/stage/", previous?.Illust);
+    }
+
+    /// <summary>With <paramref name="fade"/> after the first question, the picture fades in over the previous one.</summary>
+    public void FadeIn(bool fade)
+    {
+        if (!fade || GameManager.Instance is not { CurrentSection: not 0 } || StageImage is not { } picture) return;
+        UiMotion.Fade(picture, 1f, 2.5f);
+    }
+
+    /// <summary>The last steps of an entry: the start flags are cleared, the letter fill checked, the answer control and the background hidden.</summary>
+    public void FinishEntry(GameManager gm, bool letterFill, bool answerButton)
+    {
+        ClearStartFlags(gm);
         if (letterFill) LetterFill?.CheckMojiire();
         if (answerButton) AnswerButton?.SetActive(false);
         BackGround?.SetActive(false);

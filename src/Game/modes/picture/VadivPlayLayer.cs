@@ -107,11 +107,7 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
         base.Create();
         IsTitle = _isTitle;
         IsFadeStageImage = _isFadeStageImage;
-        if (GameManager.Instance is { } gm)
-        {
-            gm.IsRetry = false;
-            gm.IsNext = false;
-        }
+        if (GameManager.Instance is { } gm) PlayScreenView.ClearStartFlags(gm);
         _touchManager = new TouchManager(false, TouchPhase.Began);
         TakeDefaultParts();
         _view = PlayScreenView.Create(this, this, _answerIcon, _touchBlock);
@@ -222,21 +218,15 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
     {
         var gm = GameManager.Instance;
         if (gm is null) return;
-        var stage = PlaySelection.StageOf(gm.GetStageDatas(), gm.SelectStageNumber);
+        var stages = gm.GetStageDatas();
+        var stage = PlaySelection.StageOf(stages, gm.SelectStageNumber);
         if (VadivManager.Instance is { spriteResourceType: VadivManager.SpriteResourceType.DOWNLOAD })
         {
             Download(stage?.Illust ?? "", retry: true);
         }
         else
         {
-            string name;
-            if (!string.IsNullOrEmpty(stage?.Illust)) name = stage.Illust;
-            else if (_isFadeStageImage && gm.CurrentSection != 0)
-            {
-                SetFadeStageImage();
-                name = currentSectionData?.Illust ?? "";
-            }
-            else name = currentSectionData?.Illust ?? "";
+            var name = _view.QuestionPictureName(stages, gm, stage, currentSectionData, _isFadeStageImage);
             Log.Info("### Illust1 = " + name);
             if (_comparisonMode)
             {
@@ -282,18 +272,10 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
 
     public void SetFadeStageImage()
     {
-        var gm = GameManager.Instance;
-        if (gm is null) return;
-        if (_view.StageImage is { } picture) picture.Color = new Color(1, 1, 1, 0);
-        var previous = PlaySelection.SectionOf(gm.GetStageDatas(), gm.SelectStageNumber, gm.CurrentSection - 1);
-        if (_view.BeforeStageImage is { } before) before.Sprite = PlayScreenView.LoadIllust("illust/stage/", previous?.Illust);
+        if (GameManager.Instance is { } gm) _view.PrepareFade(gm.GetStageDatas(), gm);
     }
 
-    public void FadeStageImage()
-    {
-        if (!_isFadeStageImage || GameManager.Instance is not { CurrentSection: not 0 } || _view.StageImage is not { } picture) return;
-        UiMotion.Fade(picture, 1f, 2.5f);
-    }
+    public void FadeStageImage() => _view.FadeIn(_isFadeStageImage);
 
     private void RestoreAnswerIllust()
     {
