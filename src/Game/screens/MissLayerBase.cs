@@ -9,16 +9,10 @@ namespace Game;
 /// </summary>
 public abstract class MissLayerBase : LayerBase
 {
-    public sealed class Split
-    {
-        /// <summary>Analytics id of the question that shows the picture.</summary>
-        public int Splitid;
-        public Sprite? SplitSprite;
-    }
+    /// <summary>A split picture; <see cref="SplitPicture.Splitid"/> is the analytics id of the question that shows it.</summary>
+    public sealed class Split : SplitPicture;
 
     public List<Split> _splits = new();
-
-    public override void Create() => base.Create();
 
     public override void Initialize()
     {
@@ -35,9 +29,5 @@ public abstract class MissLayerBase : LayerBase
         AnalyticsManager.Instance?.CheckPlaied(section.AnalyticsID, AnalyticsManager.AnalyticsType.Miss);
     }
 
-    public void CheckSplit(int currentid)
-    {
-        foreach (var split in _splits)
-            if (split is not null && split.Splitid == currentid) SplitOverlay.Show(split.SplitSprite);
-    }
+    public void CheckSplit(int currentid) => SplitOverlay.ShowMatching(_splits, currentid);
 }
