@@ -72,7 +72,7 @@ public sealed class PlayLayer : LayerBase, IPlayControls
         GameTimer = _view.BindAnswer(this, this, isDebugMode, _answerPattern == AnswerPattern.TapAnserButton);
     }
 
-    private ILetterFill? LetterFill => _view.LetterFill;
+    private ILetterFill? LetterFill => _view?.LetterFill;
 
     private PlayScreenView.TitleSettings TitleSettings => new(_isEffect, _isFrontispiece, _isTitle, _frontispieceNum,
         _frontispieceTemplate, _caseTemplate, _touchBlock, "TopLayer");
@@ -234,7 +234,7 @@ public sealed class PlayLayer : LayerBase, IPlayControls
         _answerIcon?.SetActive(false);
     }
 
-    public void SetHeader(bool show) => _view.SetHeader(show);
+    public void SetHeader(bool show) => PlayScreenView.SetHeader(GameObject, show);
 
     public void SetDebugMode(int stageId, int sectionId) =>
         _view.PlaceAnswerLayer(PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), stageId, sectionId));

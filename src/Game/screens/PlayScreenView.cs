@@ -401,9 +401,10 @@ public sealed class PlayScreenView
 
     internal static readonly string[] HeaderButtons = ["btn_back", "btn_hint", "btn_question", "btn_setting"];
 
-    public void SetHeader(bool show)
+    /// <summary>Shows or hides the play screen's header buttons.</summary>
+    public static void SetHeader(GameObject root, bool show)
     {
-        foreach (var name in HeaderButtons) _root.Find(name)?.SetActive(show);
+        foreach (var name in HeaderButtons) root.Find(name)?.SetActive(show);
     }
 
     /// <summary>The overlay parent: "OverUI", the child of the parent of the screens' parent object.</summary>

@@ -139,7 +139,7 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
             foreach (var dot in dots.Children) _progressList.Add(dot);
     }
 
-    private ILetterFill? LetterFill => _view.LetterFill;
+    private ILetterFill? LetterFill => _view?.LetterFill;
 
     // Coming from this mode's top screen always plays the full animated title; a frontispiece leads on to the question.
     private PlayScreenView.TitleSettings TitleSettings => new(_isEffect, _isFrontispiece, _isTitle, _frontispieceNum,
@@ -564,7 +564,7 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
         RestoreAnswerIllust();
     }
 
-    public void SetHeader(bool show) => _view.SetHeader(show);
+    public void SetHeader(bool show) => PlayScreenView.SetHeader(GameObject, show);
 
     public void SetDebugMode(int stageId, int sectionId)
     {
