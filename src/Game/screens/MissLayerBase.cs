@@ -19,7 +19,7 @@ public abstract class MissLayerBase : LayerBase
         base.Initialize();
         var gm = GameManager.Instance;
         if (gm is null) return;
-        var section = PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber, gm.CurrentSection);
+        var section = PlaySelection.CurrentSection(gm);
         if (section is null)
         {
             Log.Warning($"[MissLayerBase] stage {gm.SelectStageNumber} has no question {gm.CurrentSection}; no miss is reported");

@@ -19,7 +19,7 @@ public abstract class PlayLayerBase : LayerBase
         base.Initialize();
         var gm = GameManager.Instance;
         if (gm is null) return;
-        var section = PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber, gm.CurrentSection);
+        var section = PlaySelection.CurrentSection(gm);
         CheckSplit(gm.SelectStageNumber);
         if (section is not null) AnalyticsManager.Instance?.CheckPlaied(section.AnalyticsID, AnalyticsManager.AnalyticsType.Play);
         var info = GameObject.Find("info_text")?.GetComponent<Text>();
