@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Builds the program, makes the sample titles' pictures and sounds, and runs the default title (demo) in a window.
+# Builds the program, makes the sample titles' pictures and sounds, and runs the default title (picture-riddle) in a window.
 # Options are passed to the program: ./run.sh --title quiz, ./run.sh --headless --frames 600, ./run.sh --help
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)

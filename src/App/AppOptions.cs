@@ -4,7 +4,7 @@ namespace App;
 internal sealed class AppOptions
 {
     /// <summary>The title run when --title is not given.</summary>
-    public const string DefaultTitle = "demo";
+    public const string DefaultTitle = "picture-riddle";
 
     public string Title { get; set; } = DefaultTitle;
     public bool Headless { get; set; }

@@ -8,7 +8,7 @@ internal static class CommandLine
     public const string Usage = """
         usage: puzzle [options]
 
-          --title NAME|DIR   the title to run: a name under titles/ or a title folder (default: demo)
+          --title NAME|DIR   the title to run: a name under titles/ or a title folder (default: picture-riddle)
           --headless         no window, no graphics, no sound; frames run in real time, 60 a second
           --fast             with --headless: run frames back to back as fast as the machine allows
           --frames N         stop after N frames

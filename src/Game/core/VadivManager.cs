@@ -82,6 +82,12 @@ public sealed class VadivManager : SingletonComponent<VadivManager>
     public void SetClass(bool animation)
     {
         var k = ClassIndexOf(ClassPoint);
+        if (ClassNames.Count == 0)
+        {
+            // A title without class ranks only keeps its points.
+            Save();
+            return;
+        }
         if ((uint)k >= (uint)ClassNames.Count)
         {
             // A title whose names do not cover every class keeps its class and stores its points.

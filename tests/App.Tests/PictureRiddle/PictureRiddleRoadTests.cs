@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text;
+
+namespace App.Tests.PictureRiddle;
+
+/// <summary>
+/// The sample title run by the program, headless on the fast clock, driven by scripts made from its remote document:
+/// the first start through stage 1, a wrong tap, the resume point across runs, and back during the wait after a
+/// judgement.
+/// </summary>
+public sealed class PictureRiddleRoadTests
+{
+    private const string Play = "VadivPlayLayer", Clear = "VadivClearLayer", Miss = "VadivMissLayer", Answer = "VadivNextLayer", List = "VadivStageSelectLayer";
+
+    private static readonly string[] Headless = ["--headless", "--fast", "--lang", "ja"];
+    private static readonly RiddleDocument Doc = RiddleDocument.Load();
+
+    /// <summary>Start-up, the splash, and the top screen's start button.</summary>
+    internal const string ToPlay = "wait-screen VadivTopLayer 20\nwait 1\ntap VadivTopLayer/btn_start\nwait-screen VadivPlayLayer 5\n";
+
+    /// <summary>The title card, then the question dialog with the question's text, closed.</summary>
+    internal static string OpenQuestion(RiddleDocument.Question q) =>
+        $"wait-dialog QuestionDialog 10\nwait 1\nexpect-text QuestionDialog/explane/Text {q.Text}\ntap QuestionDialog/btn_close\nwait 1\n";
+
+    internal static string TapPicture(int x, int y) => string.Create(CultureInfo.InvariantCulture, $"tap-image {Play}/StageImage {x} {y}\n");
+
+    /// <summary>A tap on the answer spot; the play screen stays 1.1 s, then the clear screen comes.</summary>
+    internal static string AnswerRight(RiddleDocument.Question q) =>
+        TapPicture(q.AnswerX, q.AnswerY) + $"wait 1.1\nexpect-screen {Play}\nwait-screen {Clear} 1\nwait 1\n";
+
+    internal const string ToAnswer = "tap VadivClearLayer/btn_next\nwait-screen VadivNextLayer 3\nwait 1\n";
+
+    private static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name = "s.txt")
+    {
+        var trace = d.File(name + ".jsonl");
+        var r = ProgramRun.Run([.. Headless, "--data-dir", data, "--trace", trace, "--script", d.File(name, script + "quit\n")]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var lines = RiddleTrace.Read(trace);
+        var errors = lines.Where(l => l is { Event: "log", Level: "error" }).Select(l => l.Text).ToList();
+        Assert.True(errors.Count == 0, "errors logged:\n" + string.Join('\n', errors));
+        return lines;
+    }
+
+    private static List<string> Screens(List<RiddleTrace> trace) => trace.Where(l => l.Event == "screen").Select(l => l.Name!).ToList();
+
+    private static List<string> Prefs(List<RiddleTrace> trace, string key) => trace.Where(l => l.Event == "pref" && l.Key == key).Select(l => l.Value!).ToList();
+
+    private static List<int> LevelStarts(List<RiddleTrace> trace) =>
+        trace.Where(l => l is { Event: "analytics", Name: "level_start" }).Select(l => l.LevelIndex ?? -1).ToList();
+
+    [Fact]
+    public void A_first_start_plays_stage_1_to_its_end_and_the_list_shows_it_cleared_and_stage_2_open()
+    {
+        using var d = new TempDir();
+        var stage = Doc.Stages[0];
+        var script = new StringBuilder(ToPlay);
+        for (var i = 0; i < stage.Questions.Count; i++)
+        {
+            var q = stage.Questions[i];
+            script.Append(OpenQuestion(q)).Append(AnswerRight(q)).Append(ToAnswer);
+            var last = i == stage.Questions.Count - 1;
+            script.Append(last ? $"tap {Answer}/btn_list\nwait-screen {List} 3\nwait 1\n" : $"tap {Answer}/btn_next\nwait-screen {Play} 3\n");
+        }
+        for (var i = 0; i < stage.Questions.Count; i++) script.Append($"expect-pref cleared_stage0_{i} 1\n");
+        script.Append("expect-pref opened_stage_1_0 1\n");
+        script.Append($"expect-text {List}/ScrollView/Viewport/Content/0/Button/title_text {stage.Name}\n");
+        script.Append($"expect-text {List}/ScrollView/Viewport/Content/1/Button/title_text {Doc.Stages[1].Name}\n");
+        script.Append(string.Create(CultureInfo.InvariantCulture, $"expect-text {List}/stage_text {stage.Questions.Count}/{Doc.TotalQuestions}\n"));
+
+        var trace = RunScript(d, d.File("data"), script.ToString());
+
+        var expected = new List<string> { "SplashLayer", "VadivTopLayer" };
+        foreach (var _ in stage.Questions) expected.AddRange([Play, Clear, Answer]);
+        expected.Add(List);
+        Assert.Equal(expected, Screens(trace));
+        Assert.Equal(stage.Questions.Select(q => q.AnalyticsId), LevelStarts(trace));
+        // The resume point follows each answer screen and wraps into stage 2 after the last question.
+        var n = stage.Questions.Count;
+        Assert.Equal(["0", .. Enumerable.Repeat("0", n - 1), "1"], Prefs(trace, "LAST_PLAYED_STAGE"));
+        Assert.Equal(["0", .. Enumerable.Range(1, n - 1).Select(i => i.ToString(CultureInfo.InvariantCulture)), "0"], Prefs(trace, "LAST_PLAYED_SECTION"));
+        for (var i = 0; i < n; i++) Assert.Equal(["1"], Prefs(trace, $"cleared_stage0_{i}"));
+        Assert.Equal(["1"], Prefs(trace, "opened_stage_1_0"));
+    }
+
+    [Fact]
+    public void A_wrong_tap_leads_to_the_miss_screen_and_clears_nothing()
+    {
+        using var d = new TempDir();
+        var q = Doc.Stages[0].Questions[0];
+        var (x, y) = q.WrongSpot();
+        var trace = RunScript(d, d.File("data"),
+            ToPlay + OpenQuestion(q) + TapPicture(x, y) + $"wait 1.1\nexpect-screen {Play}\nwait-screen {Miss} 1\nwait 1\n");
+
+        Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Miss], Screens(trace));
+        Assert.Empty(Prefs(trace, "cleared_stage0_0"));
+        Assert.Equal([q.AnalyticsId], LevelStarts(trace));
+    }
+
+    [Fact]
+    public void Starting_again_with_the_same_data_resumes_at_the_saved_question()
+    {
+        using var d = new TempDir();
+        var data = d.File("data");
+        var questions = Doc.Stages[0].Questions;
+        var first = RunScript(d, data, ToPlay + OpenQuestion(questions[0]) + AnswerRight(questions[0]) + ToAnswer, "first.txt");
+        Assert.Equal(["1"], Prefs(first, "LAST_PLAYED_SECTION")[^1..]);
+
+        // The second run's question dialog asks question 2 (OpenQuestion checks its text).
+        var second = RunScript(d, data, ToPlay + OpenQuestion(questions[1]) + AnswerRight(questions[1]), "second.txt");
+
+        Assert.Equal([questions[1].AnalyticsId], LevelStarts(second));
+        Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Clear], Screens(second));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_during_the_wait_after_a_judgement_ends_on_the_stage_list_and_stays_there(bool right)
+    {
+        using var d = new TempDir();
+        var q = Doc.Stages[0].Questions[0];
+        var (x, y) = right ? (q.AnswerX, q.AnswerY) : q.WrongSpot();
+        var trace = RunScript(d, d.File("data"),
+            ToPlay + OpenQuestion(q) + TapPicture(x, y) + $"wait 0.3\ntap {Play}/btn_back\nwait-screen {List} 3\nwait 3\nexpect-screen {List}\n");
+
+        Assert.Equal(["SplashLayer", "VadivTopLayer", Play, List], Screens(trace));
+        Assert.Empty(Prefs(trace, "cleared_stage0_0"));
+    }
+}

@@ -1,0 +1,127 @@
+using App.Tests.Demo;
+using Engine;
+
+namespace App.Tests.PictureRiddle;
+
+/// <summary>
+/// The sample title drawn in a real window under a virtual screen: the top, play (with and without the question
+/// dialog), clear and answer screens show the title's generated pictures and their Japanese texts, each text wholly
+/// inside its box and the window. Where each control lies comes from the same title laid out in this process.
+/// </summary>
+public sealed class PictureRiddleWindowTests
+{
+    private static readonly RiddleDocument Doc = RiddleDocument.Load();
+
+    [WindowFact]
+    public void The_main_road_screens_show_the_titles_pictures_and_japanese_text_uncut()
+    {
+        using var d = new TempDir();
+        var q = Doc.Stages[0].Questions[0];
+        string Shot(string name) => d.File(name + ".png");
+        var script =
+            $"wait-screen VadivTopLayer 20\nwait 1.5\nscreenshot {Shot("top")}\n" +
+            "tap VadivTopLayer/btn_start\nwait-screen VadivPlayLayer 5\n" +
+            $"wait-dialog QuestionDialog 10\nwait 1\nscreenshot {Shot("question")}\n" +
+            $"tap QuestionDialog/btn_close\nwait 1\nscreenshot {Shot("play")}\n" +
+            PictureRiddleRoadTests.TapPicture(q.AnswerX, q.AnswerY) + $"wait-screen VadivClearLayer 3\nwait 1\nscreenshot {Shot("clear")}\n" +
+            PictureRiddleRoadTests.ToAnswer + $"screenshot {Shot("answer")}\nquit\n";
+        var r = ProgramRun.Run(["--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script)], underXvfb: true, limit: TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var title = new RiddleLayout();
+
+        var top = Load(Shot("top"));
+        Assert.Equal((RiddleLayout.WindowWidth, RiddleLayout.WindowHeight), (top.Width, top.Height));
+        // The background picture fills the screen; its left edge is clear of the controls.
+        AssertShowsPicture(top, Generated("ui/top_background"), new PixelRect(0, 120, 30, 720), "the top screen's background");
+        foreach (var text in new[] { "title", "subtitle", "btn_start/label", "btn_list/label", "btn_music/label", "btn_review/label", "btn_share/label", "btn_i/label" })
+            AssertText(top, title, "Layers/VadivTopLayer/" + text);
+
+        var question = Load(Shot("question"));
+        title.ShowDialog("QuestionDialog");
+        AssertText(question, title, "Dialogs/QuestionDialog/caption");
+        AssertText(question, title, "Dialogs/QuestionDialog/explane/Text", q.Text);
+        AssertText(question, title, "Dialogs/QuestionDialog/btn_close/label");
+
+        var play = Load(Shot("play"));
+        AssertShowsPicture(play, Generated("illust/stage/" + Path.GetFileNameWithoutExtension(q.Illust)), title.RestingPixelsOf("Layers/VadivPlayLayer/StageImage"), "the question picture");
+        AssertText(play, title, "Layers/VadivPlayLayer/txt_question", q.Text);
+        AssertText(play, title, "Layers/VadivPlayLayer/stage_clear/clear_text", $"0/{Doc.TotalQuestions}");
+        foreach (var button in new[] { "btn_back", "btn_question", "btn_hint", "btn_setting" })
+            AssertText(play, title, $"Layers/VadivPlayLayer/{button}/label");
+
+        var clear = Load(Shot("clear"));
+        AssertText(clear, title, "Layers/VadivClearLayer/verdict");
+        AssertText(clear, title, "Layers/VadivClearLayer/btn_next/label");
+
+        var answer = Load(Shot("answer"));
+        AssertShowsPicture(answer, Generated("illust/answer/" + Path.GetFileNameWithoutExtension(q.AnswerImage)), title.RestingPixelsOf("Layers/VadivNextLayer/answerImage"), "the answer picture");
+        AssertText(answer, title, "Layers/VadivNextLayer/title", "ステージ 1 の答え");
+        AssertText(answer, title, "Layers/VadivNextLayer/explane/Text", q.Answer);
+        foreach (var button in new[] { "btn_list", "btn_share", "btn_next" })
+            AssertText(answer, title, $"Layers/VadivNextLayer/{button}/label");
+    }
+
+    /// <summary>The text fits its box (laid out here) and the screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>
+    private static void AssertText(Texture2D png, RiddleLayout title, string path, string? content = null)
+    {
+        title.AssertFits(path, content);
+        var box = title.PixelsOf(path);
+        var background = Commonest(png, box);
+        long ink = 0, all = 0;
+        for (var y = box.Y0; y < box.Y1; y++)
+        for (var x = box.X0; x < box.X1; x++)
+        {
+            all++;
+            if (!Near(png.GetPixel(x, y), background, 60)) ink++;
+        }
+        Assert.True(all > 0 && ink > all / 200 && ink > 8, $"{path}: only {ink} of {all} pixels differ from the background {background.ToBytes()}");
+    }
+
+    /// <summary>Most points of a grid over the area show the picture's pixel at the same place (the picture stretched over the area).</summary>
+    private static void AssertShowsPicture(Texture2D png, Texture2D picture, PixelRect area, string what)
+    {
+        const int Steps = 12;
+        int near = 0, all = 0;
+        for (var i = 0; i < Steps; i++)
+        for (var j = 0; j < Steps; j++)
+        {
+            var u = (i + 0.5f) / Steps;
+            var v = (j + 0.5f) / Steps;
+            var x = (int)(area.Left + (area.Right - area.Left) * u);
+            var y = (int)(area.Top + (area.Bottom - area.Top) * v);
+            var expected = picture.GetPixel((int)(u * picture.Width), (int)(v * picture.Height));
+            all++;
+            if (Near(png.GetPixel(x, y), expected, 40)) near++;
+        }
+        Assert.True(near >= all * 0.8, $"{what}: only {near} of {all} sampled pixels in {area} match the picture");
+    }
+
+    private static Color Commonest(Texture2D png, PixelRect r)
+    {
+        var counts = new Dictionary<int, int>();
+        for (var y = r.Y0; y < r.Y1; y++)
+        for (var x = r.X0; x < r.X1; x++)
+        {
+            var (cr, cg, cb, _) = png.GetPixel(x, y).ToBytes();
+            var key = (cr >> 3 << 10) | (cg >> 3 << 5) | (cb >> 3);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        var best = counts.MaxBy(kv => kv.Value).Key;
+        return Color.FromBytes((byte)((best >> 10) << 3), (byte)(((best >> 5) & 31) << 3), (byte)((best & 31) << 3));
+    }
+
+    private static bool Near(Color a, Color b, int tolerance)
+    {
+        var (ar, ag, ab, _) = a.ToBytes();
+        var (br, bg, bb, _) = b.ToBytes();
+        return Math.Abs(ar - br) <= tolerance && Math.Abs(ag - bg) <= tolerance && Math.Abs(ab - bb) <= tolerance;
+    }
+
+    private static Texture2D Generated(string name) => Load(Path.Combine(RiddleDocument.TitleDir, "generated", name + ".png"));
+
+    private static Texture2D Load(string path)
+    {
+        Assert.True(File.Exists(path), $"{path} was not written");
+        return Png.Decode(File.ReadAllBytes(path), path) ?? throw new Xunit.Sdk.XunitException($"{path} is not a PNG");
+    }
+}

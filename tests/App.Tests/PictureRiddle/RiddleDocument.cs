@@ -1,0 +1,62 @@
+using System.Text.Json;
+
+namespace App.Tests.PictureRiddle;
+
+/// <summary>The sample title's remote document, read the way a script needs it: each stage's questions and answer spots.</summary>
+internal sealed class RiddleDocument
+{
+    public sealed record Question(int AnalyticsId, string Text, string Answer, string Illust, string AnswerImage, int AnswerX, int AnswerY, int AnswerW, int AnswerH)
+    {
+        /// <summary>A picture pixel well outside the answer box: the picture's corner farthest from it.</summary>
+        public (int X, int Y) WrongSpot(int pictureSize = PictureSize)
+        {
+            var x = AnswerX < pictureSize / 2 ? pictureSize - 12 : 12;
+            var y = AnswerY < pictureSize / 2 ? pictureSize - 12 : 12;
+            Assert.False(Math.Abs(x - AnswerX) * 2 <= AnswerW && Math.Abs(y - AnswerY) * 2 <= AnswerH, "the wrong spot lies in the answer box");
+            return (x, y);
+        }
+    }
+
+    public sealed record Stage(string Name, List<Question> Questions);
+
+    /// <summary>The question pictures' width and height in pixels.</summary>
+    public const int PictureSize = 480;
+
+    public List<Stage> Stages { get; } = new();
+
+    public static RiddleDocument Load()
+    {
+        var path = Path.Combine(TitleDir, "remote", "picture-riddle.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var result = new RiddleDocument();
+        foreach (var stage in doc.RootElement.GetProperty("data").EnumerateArray())
+        {
+            var questions = new List<Question>();
+            foreach (var s in stage.GetProperty("section").EnumerateArray())
+                questions.Add(new Question(
+                    s.GetProperty("analytics_id").GetInt32(), s.GetProperty("question").GetString()!, s.GetProperty("answer").GetString()!,
+                    s.GetProperty("illust").GetString()!, s.GetProperty("answer_image").GetString()!,
+                    s.GetProperty("answer_x").GetInt32(), s.GetProperty("answer_y").GetInt32(),
+                    s.GetProperty("answer_w").GetInt32(), s.GetProperty("answer_h").GetInt32()));
+            result.Stages.Add(new Stage(stage.GetProperty("stageName").GetString()!, questions));
+        }
+        Assert.True(result.Stages.Count >= 2 && result.Stages[0].Questions.Count >= 2, "the document has too few stages or questions");
+        return result;
+    }
+
+    /// <summary>The repository's titles/picture-riddle, found upwards from the test assembly.</summary>
+    public static string TitleDir
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var title = Path.Combine(dir.FullName, "titles", "picture-riddle");
+                if (File.Exists(Path.Combine(title, "scene.json"))) return title;
+            }
+            throw new Xunit.Sdk.XunitException("no titles/picture-riddle above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public int TotalQuestions => Stages.Sum(s => s.Questions.Count);
+}
