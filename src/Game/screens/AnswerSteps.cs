@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qz.Core.Bridge;
+using Qz.LayerUtility;
 
 namespace Game;
 
@@ -118,6 +119,28 @@ internal static class AnswerSteps
         gm.SelectStageNumber = 0;
         gm.SelectStageName = "0";
         WriteResumePoint(gm);
+    }
+
+    /// <summary>The answer screen's next, share and list buttons.</summary>
+    public static void BindButtons(LayerBase layer, Action next, Action share, Action list)
+    {
+        layer.SetPointerClick("btn_next", next);
+        layer.SetPointerClick("btn_share", share);
+        layer.SetPointerClick("btn_list", list);
+    }
+
+    public static void Share(string text)
+    {
+        SoundManager.Instance?.Play("btn_click");
+        ShareManager.Instance?.Share(text, false);
+    }
+
+    /// <summary>The list button: the paged stage list when the title uses pages, otherwise the stage list.</summary>
+    public static void ToStageList(string stageSelect, string stageSelectPage)
+    {
+        SoundManager.Instance?.Play("btn_click");
+        var page = GameManager.Instance?._useStageSelectPage ?? false;
+        LayerManager.Instance?.ChangeLayer(page ? stageSelectPage : stageSelect, true);
     }
 
     /// <summary>A next button does nothing while the switch it started runs (double taps).</summary>

@@ -55,32 +55,14 @@ public sealed class ConfigDialog : DialogBase
     /// <summary>Switches music and sound effects together and shows the switch.</summary>
     public bool IsBGM
     {
-        set
-        {
-            if (SoundManager.Instance is { } sound)
-            {
-                sound.SetSoundTypeOnOff(SoundManager.SoundType.Music, value);
-                sound.SetSoundTypeOnOff(SoundManager.SoundType.SoundEffect, value);
-            }
-            if (GameManager.Instance is { } gm) gm.IsBGM = value;
-            ShowMusicPicture(value);
-            if (value) SoundManager.Instance?.Play("bgk_music");
-            else SoundManager.Instance?.Stop("bgk_music");
-        }
+        set => SoundSwitch.Apply(GameObject, value, _bgmOn, _bgmOff);
     }
 
-    private void ShowMusicPicture(bool on)
-    {
-        if (GameObject.Find("btn_music")?.GetComponent<Image>() is { } image) image.Sprite = on ? _bgmOn : _bgmOff;
-    }
+    private void ShowMusicPicture(bool on) => SoundSwitch.ShowPicture(GameObject, on, _bgmOn, _bgmOff);
 
     public void OnPointerBtnBGM()
     {
-        var gm = GameManager.Instance;
-        if (gm is null) return;
-        IsBGM = !gm.IsBGM;
-        gm.SetSoundSetting();
-        Log.Info("音楽切り替え処理");
+        if (SoundSwitch.Toggle(GameObject, _bgmOn, _bgmOff)) Log.Info("音楽切り替え処理");
     }
 
     public void OnPointerBtnReview()

@@ -9,23 +9,17 @@ namespace Game;
 /// </summary>
 public abstract class MissLayerBase : LayerBase
 {
-    public sealed class Split
-    {
-        /// <summary>Analytics id of the question that shows the picture.</summary>
-        public int Splitid;
-        public Sprite? SplitSprite;
-    }
+    /// <summary>A split picture; <see cref="SplitPicture.Splitid"/> is the analytics id of the question that shows it.</summary>
+    public sealed class Split : SplitPicture;
 
     public List<Split> _splits = new();
-
-    public override void Create() => base.Create();
 
     public override void Initialize()
     {
         base.Initialize();
         var gm = GameManager.Instance;
         if (gm is null) return;
-        var section = PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber, gm.CurrentSection);
+        var section = PlaySelection.CurrentSection(gm);
         if (section is null)
         {
             Log.Warning($"[MissLayerBase] stage {gm.SelectStageNumber} has no question {gm.CurrentSection}; no miss is reported");
@@ -35,9 +29,5 @@ public abstract class MissLayerBase : LayerBase
         AnalyticsManager.Instance?.CheckPlaied(section.AnalyticsID, AnalyticsManager.AnalyticsType.Miss);
     }
 
-    public void CheckSplit(int currentid)
-    {
-        foreach (var split in _splits)
-            if (split is not null && split.Splitid == currentid) SplitOverlay.Show(split.SplitSprite);
-    }
+    public void CheckSplit(int currentid) => SplitOverlay.ShowMatching(_splits, currentid);
 }

@@ -28,9 +28,7 @@ public sealed class NextLayer : LayerBase
     {
         base.Create();
         _children = AnswerChildren.Find(GameObject, _useIllust);
-        SetPointerClick("btn_next", OnPointerClickBtnNext);
-        SetPointerClick("btn_share", OnPointerClickBtnShare);
-        SetPointerClick("btn_list", OnPointerClickBtnList);
+        AnswerSteps.BindButtons(this, OnPointerClickBtnNext, OnPointerClickBtnShare, OnPointerClickBtnList);
     }
 
     public override void Initialize()
@@ -107,16 +105,7 @@ public sealed class NextLayer : LayerBase
         }
     }
 
-    public void OnPointerClickBtnShare()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        ShareManager.Instance?.Share(_shareText, false);
-    }
+    public void OnPointerClickBtnShare() => AnswerSteps.Share(_shareText);
 
-    public void OnPointerClickBtnList()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        var page = GameManager.Instance?._useStageSelectPage ?? false;
-        LayerManager.Instance?.ChangeLayer(page ? "StageSelectPageLayer" : "StageSelectLayer", true);
-    }
+    public void OnPointerClickBtnList() => AnswerSteps.ToStageList("StageSelectLayer", "StageSelectPageLayer");
 }

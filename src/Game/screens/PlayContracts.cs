@@ -32,3 +32,18 @@ public interface ILetterFill
     List<GameObject> GetMojiAnswerList();
     List<GameObject> GetMojiSelectList();
 }
+
+/// <summary>The steps of a tap-the-picture play screen that its buttons, picture and timer are bound to.</summary>
+public interface IPlayControls
+{
+    void OnPointerBtnYes();
+    void OnPointerBtnNo();
+    void OnPointerBtnTutorialClose();
+    void OnPointerClickBtnBack();
+    void OnPointerClickHint();
+    void OnPointerClickQuestion();
+    void OnPointerBtnConfig();
+    void OnClickStageImage();
+    void CheckAnswerConfirmation();
+    void ShowMissLayer();
+}

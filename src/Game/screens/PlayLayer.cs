@@ -10,7 +10,7 @@ namespace Game;
 /// picture judged against the answer box and handed to "ClearLayer" or "MissLayer" 1.2 s later.
 /// The picture's "StageImage" carries a standard button whose click is the tap.
 /// </summary>
-public sealed class PlayLayer : LayerBase
+public sealed class PlayLayer : LayerBase, IPlayControls
 {
     public enum AnswerPattern { TapImage = 0, TapAnserButton = 1 }
 
@@ -62,40 +62,20 @@ public sealed class PlayLayer : LayerBase
         IsFadeStageImage = _isFadeStageImage;
         if (GameManager.Instance is { } gm)
         {
-            gm.IsRetry = false;
-            gm.IsNext = false;
+            PlayScreenView.ClearStartFlags(gm);
             isDebugMode = gm.isDebugMode;
         }
         _touchManager = new TouchManager(false, TouchPhase.Began);
-        _answerIcon?.SetActive(false);
-        _touchBlock?.SetActive(false);
-        _view = new PlayScreenView(GameObject);
+        _view = PlayScreenView.Create(this, this, _answerIcon, _touchBlock);
         _handOff = new PlayHandOff(this);
-        _view.SetPictureScale(2f);
-        SetPointerClick("ConfirmDialog/btn_yes", OnPointerBtnYes);
-        SetPointerClick("ConfirmDialog/btn_no", OnPointerBtnNo);
-        SetPointerClick("Scroll View/btn_close", OnPointerBtnTutorialClose);
-        SetPointerClick("btn_back", OnPointerClickBtnBack);
-        SetPointerClick("btn_hint", OnPointerClickHint);
-        SetPointerClick("btn_question", OnPointerClickQuestion);
-        SetPointerClick("btn_setting", OnPointerBtnConfig);
-        if (_view.StageImageObj is not null) SetButtonOnClickEvent("StageImage", OnClickStageImage);
         if (_isMojiire) LetterFill?.Setup();
-        _view.AnswerLayer?.GameObject.SetActive(isDebugMode);
-        if (_answerPattern == AnswerPattern.TapAnserButton && _view.AnswerButton is { } answer)
-        {
-            SetPointerClick("AnswerButton", CheckAnswerConfirmation);
-            answer.SetActive(false);
-        }
-        GameTimer = GetComponent<Timer>();
-        if (GameTimer is not null)
-        {
-            GameTimer.Create();
-            GameTimer.TimeUpCallback = ShowMissLayer;
-        }
+        GameTimer = _view.BindAnswer(this, this, isDebugMode, _answerPattern == AnswerPattern.TapAnserButton);
     }
 
-    private ILetterFill? LetterFill => GameObject.Find("Mojiire")?.GetComponent<ILetterFill>();
+    private ILetterFill? LetterFill => _view?.LetterFill;
+
+    private PlayScreenView.TitleSettings TitleSettings => new(_isEffect, _isFrontispiece, _isTitle, _frontispieceNum,
+        _frontispieceTemplate, _caseTemplate, _touchBlock, "TopLayer");
 
     public override void Initialize()
     {
@@ -133,12 +113,8 @@ public sealed class PlayLayer : LayerBase
                 ShowTitle();
             }
         }
-        gm.IsRetry = false;
-        gm.IsNext = false;
-        if (_isMojiire) LetterFill?.CheckMojiire();
+        _view.FinishEntry(gm, _isMojiire, _answerPattern == AnswerPattern.TapAnserButton);
         GameTimer?.Initialize();
-        if (_answerPattern == AnswerPattern.TapAnserButton) _view.AnswerButton?.SetActive(false);
-        _view.BackGround?.SetActive(false);
     }
 
     public override void PreInitialize() => _view.SetPictureScale(_isEffect ? 2f : 1f);
@@ -151,67 +127,24 @@ public sealed class PlayLayer : LayerBase
         if (gm is null) return;
         var stages = RemoteDataManager.Instance?.GetData();
         var stage = PlaySelection.StageOf(stages, gm.SelectStageNumber);
-        string name;
-        if (!string.IsNullOrEmpty(stage?.Illust)) name = stage.Illust;
-        else if (_isFadeStageImage && gm.CurrentSection != 0)
-        {
-            SetFadeStageImage();
-            name = currentSectionData?.Illust ?? "";
-        }
-        else name = currentSectionData?.Illust ?? "";
+        var name = _view.QuestionPictureName(stages, gm, stage, currentSectionData, _isFadeStageImage);
         if (_comparisonMode) name = stage?.Illust2 ?? "";
         _view.ShowPicture(PlayScreenView.LoadIllust("illust/stage/", name), name);
     }
 
     public void SetFadeStageImage()
     {
-        var gm = GameManager.Instance;
-        if (gm is null) return;
-        if (_view.StageImage is { } picture) picture.Color = new Color(1, 1, 1, 0);
-        var previous = PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber, gm.CurrentSection - 1);
-        if (_view.BeforeStageImage is { } before) before.Sprite = PlayScreenView.LoadIllust("illust/stage/", previous?.Illust);
+        if (GameManager.Instance is { } gm) _view.PrepareFade(RemoteDataManager.Instance?.GetData(), gm);
     }
 
-    public void FadeStageImage()
-    {
-        if (!_isFadeStageImage || GameManager.Instance is not { CurrentSection: not 0 } || _view.StageImage is not { } picture) return;
-        UiMotion.Fade(picture, 1f, 2.5f);
-    }
+    public void FadeStageImage() => _view.FadeIn(_isFadeStageImage);
 
     public void ShowTitle()
     {
         var gm = GameManager.Instance;
         if (gm is null) return;
         var stage = PlaySelection.StageOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber);
-        if (_isEffect)
-        {
-            if (_view.TitleText is { } title) title.Content = stage?.StageName ?? "";
-            _view.StageImageMaterial?.SetFloat(PlayScreenView.EffectAmount, 1f);
-            _touchBlock?.SetActive(true);
-            var full = LayerManager.Instance?.PrevLayerName == "TopLayer" || currentSectionData?.SectionID == 1;
-            if (!full) gm.IsRetry = false;
-            _view.PlayTitle(full, ShowQuestion);
-            return;
-        }
-        _view.StageText?.GameObject.SetActive(false);
-        _view.SetPictureScale(1f);
-        if (_isFrontispiece)
-        {
-            for (var k = 0; k < _frontispieceNum.Count; k++)
-            {
-                if (_frontispieceNum[k] != gm.SelectStageNumber + 1) continue;
-                if (PlayScreenView.MakeOverlay(_frontispieceTemplate)?.GetComponent<FrontispieceLayer>() is { } overlay) overlay.SetImage(k);
-                if (!_isTitle) return;
-            }
-        }
-        if (!_isTitle)
-        {
-            ShowQuestion();
-            return;
-        }
-        if (PlayScreenView.MakeOverlay(_caseTemplate)?.GetComponent<PlayTitleLayer>() is { } card)
-            card.SetText(gm.SelectStageNumber + 1, stage?.StageName ?? "");
-        else ShowQuestion();
+        _view.ShowTitle(TitleSettings, gm, stage, currentSectionData, ShowQuestion, null);
     }
 
     public void ShowQuestion()
@@ -219,12 +152,7 @@ public sealed class PlayLayer : LayerBase
         var gm = GameManager.Instance;
         var ui = UIManager.Instance;
         if (gm is null) return;
-        gm.isPlaying = false;
-        if (ui is not null)
-        {
-            ui.DialogDispTime = 0.5f;
-            if (ui.OverFade is { } over) over.Enabled = true;
-        }
+        PlayButtons.PauseForQuestion(gm, ui);
         _reviewCount++;
         var reviewCount = RemoteDataManager.remoteData?.Status?.ReviewCount ?? 0;
         if (reviewCount >= _reviewCount || GameManager.IsReviewDone()) OpenQuestionDialog();
@@ -264,34 +192,20 @@ public sealed class PlayLayer : LayerBase
     /// <summary>The pointer as a point of the shown picture in its pixels, y from the top.</summary>
     public Vector2 GetStageImagePosition() => GetStageImagePosition(Runtime.Touch.Position);
 
-    public Vector2 GetStageImagePosition(Vector2 screen)
-    {
-        if (_view.StageImageObj is not { } picture) return default;
-        PlayTap.ToPicturePixels(picture.Transform, screen, _view.StageImageSize, _view.SpriteMagnification,
-            _view.OriginalTextureSize.Y, out var p);
-        return p;
-    }
+    public Vector2 GetStageImagePosition(Vector2 screen) => _view.PicturePoint(screen, mirror: false);
 
     /// <summary>The pointer in the canvas's local space.</summary>
-    public Vector2 GetAnswerImagePosition() =>
-        _canvas is null ? Runtime.Touch.Position : PlayTap.ToLocal(_canvas.Transform, Runtime.Touch.Position);
+    public Vector2 GetAnswerImagePosition() => PlayScreenView.CanvasPoint(_canvas, Runtime.Touch.Position);
 
     public void OnClickStageImage()
     {
         SoundManager.Instance?.Play("play_tap");
         if (_answerCheck || (_answerPattern == AnswerPattern.TapImage && _answerIcon is { ActiveSelf: true })) return;
-        Haptic();
-        if (_isShake) _view.StageImageObj?.Transform.TweenShakePosition(0.5f, 10f, 10, 90f, fadeOut: true);
+        _view.TapFeedback(Runtime, _isShake);
         if (GameManager.Instance is not { isPlaying: true }) return;
-        if (_touchManager?.getTouch()._touch_flag == true) PlayScreenView.PlaceMarker(_answerIcon, Runtime.Touch.Position);
+        PlayButtons.PlaceMarkerOnTouch(Runtime, _touchManager, _answerIcon);
         _touchPosition = GetStageImagePosition();
-        if (_answerPattern == AnswerPattern.TapImage) CheckAnswerConfirmation();
-        else _view.AnswerButton?.SetActive(true);
-    }
-
-    private void Haptic()
-    {
-        if (ModelManager.Instance is { IsVivration: true }) Runtime.Haptics.Impact(HapticStyle.Medium);
+        _view.OfferAnswer(_answerPattern == AnswerPattern.TapImage, CheckAnswerConfirmation);
     }
 
     public void CheckAnswerConfirmation()
@@ -305,12 +219,7 @@ public sealed class PlayLayer : LayerBase
     /// <summary>An answer control: always right. It counts as the entry's judgement, so a second press does nothing.</summary>
     public void OnClickAnswer()
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (_answerIcon is { ActiveSelf: true }) return;
-        Haptic();
-        if (GameManager.Instance is not { isPlaying: true }) return;
-        if (_touchManager?.getTouch()._touch_flag == true) PlayScreenView.PlaceMarker(_answerIcon, Runtime.Touch.Position);
-        if (!_handOff.TryJudge()) return;
+        if (!PlayButtons.TakeAnswerPress(Runtime, _answerIcon, _touchManager, _handOff)) return;
         _handOff.Schedule(ShowClearLayer, 1.2f);
     }
 
@@ -325,12 +234,7 @@ public sealed class PlayLayer : LayerBase
         _answerIcon?.SetActive(false);
     }
 
-    public void SetHeader(bool show)
-    {
-        foreach (var name in HeaderButtons) GameObject.Find(name)?.SetActive(show);
-    }
-
-    internal static readonly string[] HeaderButtons = ["btn_back", "btn_hint", "btn_question", "btn_setting"];
+    public void SetHeader(bool show) => PlayScreenView.SetHeader(GameObject, show);
 
     public void SetDebugMode(int stageId, int sectionId) =>
         _view.PlaceAnswerLayer(PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), stageId, sectionId));
@@ -350,45 +254,19 @@ public sealed class PlayLayer : LayerBase
         if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 
-    public void OnPointerClickBtnBack()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        if (GameManager.Instance is { } gm) gm.isPlaying = false;
-        _handOff.Leave();
-        _view.StopTitle();
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
-        if (GameTimer is not null) GameTimer.IsCount = false;
-    }
+    public void OnPointerClickBtnBack() => PlayButtons.Back(_handOff, _view, GameTimer, "StageSelectLayer");
 
-    public void OnPointerClickHint() => OpenFromPlay("HintDialog", 0f);
+    public void OnPointerClickHint() => PlayButtons.Open(GameTimer, "HintDialog", 0f);
 
-    public void OnPointerClickQuestion() => OpenFromPlay("QuestionDialog", null);
+    public void OnPointerClickQuestion() => PlayButtons.Open(GameTimer, "QuestionDialog", null);
 
-    public void OnPointerBtnConfig() => OpenFromPlay("ConfigDialog", 0.5f);
+    public void OnPointerBtnConfig() => PlayButtons.Open(GameTimer, "ConfigDialog", 0.5f);
 
-    private void OpenFromPlay(string dialog, float? dispTime)
-    {
-        SoundManager.Instance?.Play("btn_click");
-        if (GameManager.Instance is not { isPlaying: true } gm) return;
-        gm.isPlaying = false;
-        if (UIManager.Instance is { } ui)
-        {
-            if (dispTime is { } t) ui.DialogDispTime = t;
-            ui.ShowDialog(dialog);
-        }
-        if (GameTimer is not null) GameTimer.IsCount = false;
-    }
+    public void OnPointerBtnYes() => PlayButtons.CloseConfirm(_confirmDialog);
 
-    public void OnPointerBtnYes() { SoundManager.Instance?.Play("btn_click"); _confirmDialog?.SetActive(false); }
+    public void OnPointerBtnNo() => PlayButtons.CloseConfirm(_confirmDialog);
 
-    public void OnPointerBtnNo() { SoundManager.Instance?.Play("btn_click"); _confirmDialog?.SetActive(false); }
-
-    public void OnPointerBtnTutorialClose()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        _tutorialDialog?.SetActive(false);
-        GameManager.SetTutorialPlayed();
-    }
+    public void OnPointerBtnTutorialClose() => PlayButtons.CloseTutorial(_tutorialDialog);
 
     public void FlickRightCallback()
     {

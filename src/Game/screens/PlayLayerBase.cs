@@ -8,24 +8,18 @@ public abstract class PlayLayerBase : LayerBase
 {
     public enum StageInfo { Clear = 0, StageNumber = 1, None = 2 }
 
-    public sealed class Split
-    {
-        /// <summary>Stage index that shows the picture.</summary>
-        public int Splitid;
-        public Sprite? SplitSprite;
-    }
+    /// <summary>A split picture; <see cref="SplitPicture.Splitid"/> is the stage index that shows it.</summary>
+    public sealed class Split : SplitPicture;
 
     public StageInfo _stageInfo = StageInfo.None;
     public List<Split> _splits = new();
-
-    public override void Create() => base.Create();
 
     public override void Initialize()
     {
         base.Initialize();
         var gm = GameManager.Instance;
         if (gm is null) return;
-        var section = PlaySelection.SectionOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber, gm.CurrentSection);
+        var section = PlaySelection.CurrentSection(gm);
         CheckSplit(gm.SelectStageNumber);
         if (section is not null) AnalyticsManager.Instance?.CheckPlaied(section.AnalyticsID, AnalyticsManager.AnalyticsType.Play);
         var info = GameObject.Find("info_text")?.GetComponent<Text>();
@@ -41,11 +35,14 @@ public abstract class PlayLayerBase : LayerBase
         }
     }
 
-    public void CheckSplit(int currentid)
-    {
-        foreach (var split in _splits)
-            if (split is not null && split.Splitid == currentid) SplitOverlay.Show(split.SplitSprite);
-    }
+    public void CheckSplit(int currentid) => SplitOverlay.ShowMatching(_splits, currentid);
+}
+
+/// <summary>A full-screen picture that a play or miss screen shows for the question whose id matches.</summary>
+public class SplitPicture
+{
+    public int Splitid;
+    public Sprite? SplitSprite;
 }
 
 /// <summary>The full-screen split picture: a copy of "Custom/Split" under the screens' parent's parent, removed when touched.</summary>
@@ -59,5 +56,12 @@ public static class SplitOverlay
         if (parent is null || Resources.LoadTemplate(Template) is not { } template) return;
         var copy = GameObject.Instantiate(template, parent);
         if (copy.GetComponent<Image>() is { } image) image.Sprite = sprite;
+    }
+
+    /// <summary>Shows every split picture of the list whose id is <paramref name="id"/>.</summary>
+    public static void ShowMatching(IReadOnlyList<SplitPicture?> splits, int id)
+    {
+        for (var i = 0; i < splits.Count; i++)
+            if (splits[i] is { } split && split.Splitid == id) Show(split.SplitSprite);
     }
 }

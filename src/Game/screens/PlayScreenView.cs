@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Qz.LayerUtility;
 
 namespace Game;
 
@@ -235,6 +236,175 @@ public sealed class PlayScreenView
     {
         var s = o.Transform.LocalScale;
         o.Transform.LocalScale = new Vector3(s.X, y, s.Z);
+    }
+
+    /// <summary>
+    /// The screen's view as it is set up once: the marker and the touch block hidden, the picture zoomed in, and the
+    /// confirm, tutorial and header buttons and the picture's tap bound to the screen's steps.
+    /// </summary>
+    public static PlayScreenView Create(LayerBase layer, IPlayControls steps, GameObject? marker, GameObject? touchBlock)
+    {
+        marker?.SetActive(false);
+        touchBlock?.SetActive(false);
+        var view = new PlayScreenView(layer.GameObject);
+        view.SetPictureScale(2f);
+        layer.SetPointerClick("ConfirmDialog/btn_yes", steps.OnPointerBtnYes);
+        layer.SetPointerClick("ConfirmDialog/btn_no", steps.OnPointerBtnNo);
+        layer.SetPointerClick("Scroll View/btn_close", steps.OnPointerBtnTutorialClose);
+        layer.SetPointerClick("btn_back", steps.OnPointerClickBtnBack);
+        layer.SetPointerClick("btn_hint", steps.OnPointerClickHint);
+        layer.SetPointerClick("btn_question", steps.OnPointerClickQuestion);
+        layer.SetPointerClick("btn_setting", steps.OnPointerBtnConfig);
+        if (view.StageImageObj is not null) layer.SetButtonOnClickEvent("StageImage", steps.OnClickStageImage);
+        return view;
+    }
+
+    /// <summary>
+    /// The answer-box overlay (shown in debug mode), the answer control of the answer-button pattern (hidden, its
+    /// press judges) and the screen's count-up timer, whose expiry is a miss.
+    /// </summary>
+    public Timer? BindAnswer(LayerBase layer, IPlayControls steps, bool showAnswerLayer, bool answerButton)
+    {
+        AnswerLayer?.GameObject.SetActive(showAnswerLayer);
+        if (answerButton && AnswerButton is { } answer)
+        {
+            layer.SetPointerClick("AnswerButton", steps.CheckAnswerConfirmation);
+            answer.SetActive(false);
+        }
+        var timer = layer.GetComponent<Timer>();
+        if (timer is not null)
+        {
+            timer.Create();
+            timer.TimeUpCallback = steps.ShowMissLayer;
+        }
+        return timer;
+    }
+
+    /// <summary>The start flags of a play entry (retry, next) are cleared.</summary>
+    public static void ClearStartFlags(GameManager gm)
+    {
+        gm.IsRetry = false;
+        gm.IsNext = false;
+    }
+
+    /// <summary>
+    /// The name of the picture a question shows: the stage's own picture when it has one, otherwise the question's;
+    /// with <paramref name="fade"/> after the first question, the previous question's picture is first set under it.
+    /// </summary>
+    public string QuestionPictureName(List<StageData>? stages, GameManager gm, StageData? stage, Section? section, bool fade)
+    {
+        if (!string.IsNullOrEmpty(stage?.Illust)) return stage.Illust;
+        if (fade && gm.CurrentSection != 0) PrepareFade(stages, gm);
+        return section?.Illust ?? "";
+    }
+
+    /// <summary>The picture turns clear and the previous question's picture shows under it, ready for <see cref="FadeIn"/>.</summary>
+    public void PrepareFade(List<StageData>? stages, GameManager gm)
+    {
+        if (StageImage is { } picture) picture.Color = new Color(1, 1, 1, 0);
+        var previous = PlaySelection.SectionOf(stages, gm.SelectStageNumber, gm.CurrentSection - 1);
+        if (BeforeStageImage is { } before) before.Sprite = LoadIllust("illust/stage/", previous?.Illust);
+    }
+
+    /// <summary>With <paramref name="fade"/> after the first question, the picture fades in over the previous one.</summary>
+    public void FadeIn(bool fade)
+    {
+        if (!fade || GameManager.Instance is not { CurrentSection: not 0 } || StageImage is not { } picture) return;
+        UiMotion.Fade(picture, 1f, 2.5f);
+    }
+
+    /// <summary>The last steps of an entry: the start flags are cleared, the letter fill checked, the answer control and the background hidden.</summary>
+    public void FinishEntry(GameManager gm, bool letterFill, bool answerButton)
+    {
+        ClearStartFlags(gm);
+        if (letterFill) LetterFill?.CheckMojiire();
+        if (answerButton) AnswerButton?.SetActive(false);
+        BackGround?.SetActive(false);
+    }
+
+    /// <summary>The letter fill: the "Mojiire" child's component, when the screen has one.</summary>
+    public ILetterFill? LetterFill => _root.Find("Mojiire")?.GetComponent<ILetterFill>();
+
+    /// <summary>The settings of a screen's stage-start title.</summary>
+    /// <param name="TopLayerName">The top screen: coming from it always plays the full animated title.</param>
+    public readonly record struct TitleSettings(bool Effect, bool Frontispiece, bool Title, IReadOnlyList<int> FrontispieceNum,
+        string FrontispieceTemplate, string CaseTemplate, GameObject? TouchBlock, string TopLayerName);
+
+    /// <summary>
+    /// The stage-start title: the animated title with the effect, otherwise the frontispiece of a listed stage (its
+    /// end runs <paramref name="frontispieceDone"/> when given) and the title card, or the question when there is none.
+    /// </summary>
+    public void ShowTitle(in TitleSettings settings, GameManager gm, StageData? stage, Section? section, Action showQuestion,
+        Action? frontispieceDone)
+    {
+        if (settings.Effect)
+        {
+            if (TitleText is { } title) title.Content = stage?.StageName ?? "";
+            StageImageMaterial?.SetFloat(EffectAmount, 1f);
+            settings.TouchBlock?.SetActive(true);
+            var full = LayerManager.Instance?.PrevLayerName == settings.TopLayerName || section?.SectionID == 1;
+            if (!full) gm.IsRetry = false;
+            PlayTitle(full, showQuestion);
+            return;
+        }
+        StageText?.GameObject.SetActive(false);
+        SetPictureScale(1f);
+        if (settings.Frontispiece)
+        {
+            for (var k = 0; k < settings.FrontispieceNum.Count; k++)
+            {
+                if (settings.FrontispieceNum[k] != gm.SelectStageNumber + 1) continue;
+                if (MakeOverlay(settings.FrontispieceTemplate)?.GetComponent<FrontispieceLayer>() is { } overlay)
+                {
+                    if (frontispieceDone is not null) overlay.Callback = frontispieceDone;
+                    overlay.SetImage(k);
+                }
+                if (!settings.Title) return;
+            }
+        }
+        if (!settings.Title)
+        {
+            showQuestion();
+            return;
+        }
+        if (MakeOverlay(settings.CaseTemplate)?.GetComponent<PlayTitleLayer>() is { } card)
+            card.SetText(gm.SelectStageNumber + 1, stage?.StageName ?? "");
+        else showQuestion();
+    }
+
+    /// <summary>The tap's feel: the haptic impact and, when set, the picture's shake.</summary>
+    public void TapFeedback(Runtime rt, bool shake)
+    {
+        PlayButtons.Haptic(rt);
+        if (shake) StageImageObj?.Transform.TweenShakePosition(0.5f, 10f, 10, 90f, fadeOut: true);
+    }
+
+    /// <summary>A tap taken: judged at once, or the answer control shown for the player to confirm.</summary>
+    public void OfferAnswer(bool judgeNow, Action judge)
+    {
+        if (judgeNow) judge();
+        else AnswerButton?.SetActive(true);
+    }
+
+    /// <summary>The screen point as a point of the shown picture in its pixels, y from the top (from the bottom when mirrored).</summary>
+    public Vector2 PicturePoint(Vector2 screen, bool mirror)
+    {
+        if (StageImageObj is not { } picture) return default;
+        PlayTap.ToPicturePixels(picture.Transform, screen, StageImageSize, SpriteMagnification, OriginalTextureSize.Y, out var p);
+        if (mirror) p.Y = OriginalTextureSize.Y - p.Y;
+        return p;
+    }
+
+    /// <summary>The screen point in the canvas's local space; the point itself without a canvas.</summary>
+    public static Vector2 CanvasPoint(Canvas? canvas, Vector2 screen) =>
+        canvas is null ? screen : PlayTap.ToLocal(canvas.Transform, screen);
+
+    internal static readonly string[] HeaderButtons = ["btn_back", "btn_hint", "btn_question", "btn_setting"];
+
+    /// <summary>Shows or hides the play screen's header buttons.</summary>
+    public static void SetHeader(GameObject root, bool show)
+    {
+        foreach (var name in HeaderButtons) root.Find(name)?.SetActive(show);
     }
 
     /// <summary>The overlay parent: "OverUI", the child of the parent of the screens' parent object.</summary>

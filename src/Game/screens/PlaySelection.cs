@@ -22,6 +22,10 @@ public static class PlaySelection
         return null;
     }
 
+    /// <summary>The selected question of the first data set; null (logged) when the selection is outside it.</summary>
+    public static Section? CurrentSection(GameManager gm) =>
+        SectionOf(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber, gm.CurrentSection);
+
     public static int SectionCount(List<StageData>? stages, int stage) =>
         stages is not null && (uint)stage < (uint)stages.Count ? stages[stage]?.Section?.Count ?? 0 : 0;
 }

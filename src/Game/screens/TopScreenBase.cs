@@ -11,7 +11,7 @@ namespace Game;
 public abstract class TopScreenBase : LayerBase
 {
     public const string ClickSound = "btn_click";
-    public const string MusicSound = "bgk_music";
+    public const string MusicSound = SoundSwitch.Music;
 
     public Sprite? _bgmOn;
     public Sprite? _bgmOff;
@@ -57,18 +57,7 @@ public abstract class TopScreenBase : LayerBase
     /// <summary>Switches music and sound effects together, shows the switch and starts or stops the music.</summary>
     public bool IsBGM
     {
-        set
-        {
-            if (SoundManager.Instance is { } sound)
-            {
-                sound.SetSoundTypeOnOff(SoundManager.SoundType.Music, value);
-                sound.SetSoundTypeOnOff(SoundManager.SoundType.SoundEffect, value);
-            }
-            if (GameManager.Instance is { } gm) gm.IsBGM = value;
-            ShowMusicPicture(value);
-            if (value) SoundManager.Instance?.Play(MusicSound);
-            else SoundManager.Instance?.Stop(MusicSound);
-        }
+        set => SoundSwitch.Apply(GameObject, value, _bgmOn, _bgmOff);
     }
 
     /// <summary>Applies the stored "SOUND_SETTING" through <see cref="IsBGM"/>.</summary>
@@ -80,10 +69,7 @@ public abstract class TopScreenBase : LayerBase
     /// <summary>Shows the sound switch's picture for the current setting; the sound itself is not touched.</summary>
     protected void ShowMusicPicture() => ShowMusicPicture(GameManager.Instance?.IsBGM ?? true);
 
-    private void ShowMusicPicture(bool on)
-    {
-        if (GameObject.Find("btn_music")?.GetComponent<Image>() is { } image) image.Sprite = on ? _bgmOn : _bgmOff;
-    }
+    private void ShowMusicPicture(bool on) => SoundSwitch.ShowPicture(GameObject, on, _bgmOn, _bgmOff);
 
     // ---- opening ----
 
@@ -179,13 +165,7 @@ public abstract class TopScreenBase : LayerBase
         Runtime.Browser.Open(EditorSettingData.Load().PRIVACY_POLICY);
     }
 
-    public void OnPointerBtnBGM()
-    {
-        var gm = GameManager.Instance;
-        if (gm is null) return;
-        IsBGM = !gm.IsBGM;
-        gm.SetSoundSetting();
-    }
+    public void OnPointerBtnBGM() => SoundSwitch.Toggle(GameObject, _bgmOn, _bgmOff);
 
     public void OnPointerBtnReview()
     {

@@ -83,7 +83,7 @@ public class TrapTests
         Assert.False(f.Max.Unit(AdFormat.MRec, AdsFixture.MRecId)!.Visible);
         Assert.Equal(again
             ? new[] { "ShowTrapRectangle", "HideRectangle", "ShowRectangle", "HideTrapRectangle" }
-            : new[] { "ShowTrapRectangle", "HideRectangle", "HideTrapRectangle" }, f.FacadeCalls(mark));
+            : new[] { "ShowTrapRectangle", "HideRectangle", "HideTrapRectangle" }, f.AdCalls(mark));
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class TrapTests
         Assert.False(f.Ui.ButtonLock);
         f.T.StepSeconds(2);
         Assert.False(f.Ui.ButtonLock);
-        Assert.Single(f.FacadeCalls(mark), c => c == "HideTrapRectangle");
+        Assert.Single(f.AdCalls(mark), c => c == "HideTrapRectangle");
         f.Ads.ShowTrapRectangle(); // once the trap is over a new one starts
         Assert.True(f.Ui.ButtonLock);
     }
@@ -132,7 +132,7 @@ public class TrapTests
         f.Ads.HideTrapRectangle();
         f.Ads.AllHide();
         Assert.False(f.Ads.IsShownTrap);
-        Assert.Equal(new[] { "HideTrapRectangle", "AllHide", "HideRectangle", "HideTrapRectangle" }, f.FacadeCalls(mark));
+        Assert.Equal(new[] { "HideTrapRectangle", "AllHide", "HideRectangle", "HideTrapRectangle" }, f.AdCalls(mark));
         Assert.False(f.Max.Unit(AdFormat.Banner, AdsFixture.BannerId)!.Visible);
     }
 }

@@ -11,6 +11,14 @@ public sealed class GenericPlayTests
         return list;
     }
 
+    // The second question, entered through the next button and under play; the log count before any press.
+    private static (PlayLayer Play, int Log) EnterPlaying(PlayFixture f)
+    {
+        Enter(f, "NextLayer", 1, next: true);
+        f.Gm.isPlaying = true;
+        return (f.Find<PlayLayer>("Canvas/Layers/PlayLayer"), f.Rt.LogLines.Count);
+    }
+
     private static void Enter(PlayFixture f, string prev, int section, bool retry = false, bool next = false)
     {
         f.Gm.SelectStageNumber = 0;
@@ -44,10 +52,7 @@ public sealed class GenericPlayTests
     public void The_answer_control_counts_once_however_often_it_is_pressed()
     {
         using var f = new PlayFixture();
-        Enter(f, "NextLayer", 1, next: true);
-        f.Gm.isPlaying = true;
-        var play = f.Find<PlayLayer>("Canvas/Layers/PlayLayer");
-        var log = f.Rt.LogLines.Count;
+        var (play, log) = EnterPlaying(f);
         play.OnClickAnswer();
         play.OnClickAnswer();
         play.OnClickAnswer();
@@ -59,10 +64,7 @@ public sealed class GenericPlayTests
     public void Back_during_the_hand_off_leaves_for_the_list_and_the_clear_screen_never_comes()
     {
         using var f = new PlayFixture();
-        Enter(f, "NextLayer", 1, next: true);
-        f.Gm.isPlaying = true;
-        var play = f.Find<PlayLayer>("Canvas/Layers/PlayLayer");
-        var log = f.Rt.LogLines.Count;
+        var (play, log) = EnterPlaying(f);
         play.OnClickAnswer();
         f.T.Step(10);
         play.OnPointerClickBtnBack();

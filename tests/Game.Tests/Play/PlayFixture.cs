@@ -14,30 +14,22 @@ public sealed class PlayIdle : LayerBase { }
 /// in a stepped runtime. Stage 1 has its own 240 × 240 picture and four questions; stage 2 has none and its
 /// questions show "q2"; stage 3 has one question. Every answer box is centred at (120, 60), 41 × 21 pixels.
 /// </summary>
-public sealed class PlayFixture : IDisposable
+public sealed class PlayFixture : TitleFixture
 {
     public const int PictureSize = 240;
-    private readonly string _titleDir;
 
     public PlayFixture(Action<PlayFixture>? beforeStart = null, string status = "{\"hint_count\":3}", string language = "ja")
+        : base("Fixtures/play-title")
     {
-        _titleDir = Directory.CreateTempSubdirectory("play-title-").FullName;
-        var repo = Repository();
-        CopyTree(Path.Combine(AppContext.BaseDirectory, "Fixtures", "play-title"), _titleDir);
-        CopyTree(Path.Combine(repo, "titles", "_shared", "layouts"), Path.Combine(_titleDir, "layouts", "shared"));
-        CopyTree(Path.Combine(repo, "titles", "picture-riddle", "layouts"), Path.Combine(_titleDir, "layouts"));
-        CopyTree(Path.Combine(repo, "titles", "picture-riddle", "resources", "Prefab"), Path.Combine(_titleDir, "resources", "Prefab"));
+        CopyFromRepository("titles/picture-riddle/layouts", "layouts");
+        CopyFromRepository("titles/picture-riddle/resources/Prefab", "resources/Prefab");
         // The effects' templates name generated particle pictures, which this fixture does not draw.
-        Directory.Delete(Path.Combine(_titleDir, "resources", "Prefab", "Particle"), recursive: true);
-        var stageDir = Path.Combine(_titleDir, "resources", "illust", "stage");
+        Directory.Delete(Path.Combine(TitleDir, "resources", "Prefab", "Particle"), recursive: true);
+        var stageDir = Path.Combine(TitleDir, "resources", "illust", "stage");
         Directory.CreateDirectory(stageDir);
         File.WriteAllBytes(Path.Combine(stageDir, "q1.png"), Png.Encode(new Texture2D(PictureSize, PictureSize)));
         File.WriteAllBytes(Path.Combine(stageDir, "q2.png"), Png.Encode(new Texture2D(PictureSize, PictureSize)));
-        T = new TestRuntime(new RuntimeOptions { TitleDir = _titleDir, Language = language });
-        RemoteDataManager.remoteData = RemoteJson.Map(Encoding.UTF8.GetBytes(Document(status)), out var error) ?? throw new InvalidOperationException(error);
-        RemoteDataManager.done = true;
-        var errors = TitleLoader.Load(Rt, _titleDir, [typeof(Runtime).Assembly, GameAssembly.Assembly, typeof(PlayFixture).Assembly]);
-        Assert.Empty(errors);
+        Load(new RuntimeOptions { TitleDir = TitleDir, Language = language }, Document(status));
         beforeStart?.Invoke(this);
         T.Step(1);
     }
@@ -57,8 +49,6 @@ public sealed class PlayFixture : IDisposable
             $"{{\"stageId\":3,\"stageName\":\"三\",\"illust\":\"q1\",\"section\":[{s3}]}}]}}";
     }
 
-    public TestRuntime T { get; }
-    public Runtime Rt => T.Rt;
     public LayerManager Layers => Find<LayerManager>("Managers");
     public UIManager Ui => Find<UIManager>("Managers");
     public GameManager Gm => Find<GameManager>("Managers");
@@ -89,26 +79,6 @@ public sealed class PlayFixture : IDisposable
         Assert.True(Gm.isPlaying);
     }
 
-    public GameObject Obj(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = Rt.Scene.Roots.First(r => r.Name == (slash < 0 ? path : path[..slash]));
-        return (slash < 0 ? root : root.Find(path[(slash + 1)..])) ?? throw new InvalidOperationException("no object " + path);
-    }
-
-    public T Find<T>(string path) where T : class => Obj(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on {path}");
-
-    public void Tap(string path) => TapAt(Rt.Pointer!.CenterOf(Obj(path)) ?? throw new InvalidOperationException(path + " has no place on the canvas"));
-
-    /// <summary>Presses and releases at a canvas point (two frames).</summary>
-    public void TapAt(Vector2 canvas)
-    {
-        Rt.Pointer!.Press(canvas);
-        T.Step(1);
-        Rt.Pointer.Release(canvas);
-        T.Step(1);
-    }
-
     /// <summary>The canvas point of a picture pixel (y from the top) of the picture control at its current scale.</summary>
     public Vector2 CanvasPointOfPixel(float px, float py)
     {
@@ -121,35 +91,6 @@ public sealed class PlayFixture : IDisposable
 
     public void TapPixel(float px, float py) => TapAt(CanvasPointOfPixel(px, py));
 
-    public int Mark() => Rt.Trace.Events.Count;
-
-    public List<string> Events(int mark, string evt, string key = "name") =>
-        Rt.Trace.Events.Skip(mark).Where(e => e.Event == evt).Select(e => Convert.ToString(e[key])!).ToList();
-
     public int Overlays<TComponent>() where TComponent : class =>
         OverUI.Children.Count(c => !c.IsDestroyed && c.ActiveSelf && c.GetComponent<TComponent>() is not null);
-
-    private static string Repository()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Puzzle.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the repository was not found");
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var dest = Path.Combine(to, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
-            File.Copy(f, dest, overwrite: true);
-        }
-    }
-
-    public void Dispose()
-    {
-        T.Dispose();
-        try { Directory.Delete(_titleDir, recursive: true); } catch (IOException) { }
-    }
 }

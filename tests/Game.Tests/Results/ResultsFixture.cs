@@ -32,24 +32,13 @@ public sealed class ResultsPlayTarget : ResultsRouteTarget, ILetterEntryPlay
 /// loaded into a stepped runtime. Stage i of the document has the section counts given, questions numbered
 /// "s-c" in their answers and pictures, and the campaign ids given by <c>cpe</c> ("s_c" → id).
 /// </summary>
-public sealed class ResultsFixture : IDisposable
+public sealed class ResultsFixture : TitleFixture
 {
-    private readonly string _titleDir;
-
     public ResultsFixture(int[]? sections = null, string status = "{}", Dictionary<string, int>? cpe = null,
-        Action<ResultsFixture>? beforeStart = null, string? document = null)
+        Action<ResultsFixture>? beforeStart = null, string? document = null) : base("Fixtures/results-title")
     {
-        _titleDir = Directory.CreateTempSubdirectory("results-title-").FullName;
-        var repo = Repository();
-        CopyTree(Path.Combine(AppContext.BaseDirectory, "Fixtures", "results-title"), _titleDir);
-        CopyTree(Path.Combine(repo, "titles", "picture-riddle", "layouts"), Path.Combine(_titleDir, "layouts"));
-        CopyTree(Path.Combine(repo, "titles", "_shared", "layouts"), Path.Combine(_titleDir, "layouts", "shared"));
-        T = new TestRuntime(new RuntimeOptions { TitleDir = _titleDir, Language = "ja" });
-        var doc = document ?? Document(sections ?? [4, 4, 4], status, cpe ?? new());
-        RemoteDataManager.remoteData = RemoteJson.Map(Encoding.UTF8.GetBytes(doc), out var error) ?? throw new InvalidOperationException(error);
-        RemoteDataManager.done = true;
-        var errors = TitleLoader.Load(Rt, _titleDir, [typeof(Runtime).Assembly, GameAssembly.Assembly, typeof(ResultsFixture).Assembly]);
-        Assert.Empty(errors);
+        CopyFromRepository("titles/picture-riddle/layouts", "layouts");
+        Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja" }, document ?? Document(sections ?? [4, 4, 4], status, cpe ?? new()));
         beforeStart?.Invoke(this);
         T.Step(1);
         T.StepSeconds(0.6); // the dialogs put away at start-up take the dimmer with them
@@ -67,8 +56,6 @@ public sealed class ResultsFixture : IDisposable
         return $"{{\"status_android\":{status},\"data\":[{string.Join(",", stages)}]}}";
     }
 
-    public TestRuntime T { get; }
-    public Runtime Rt => T.Rt;
     public GameManager Gm => Find<GameManager>("Managers");
     public LayerManager Layers => Find<LayerManager>("Managers");
     public VadivManager Vadiv => Find<VadivManager>("Managers");
@@ -94,54 +81,4 @@ public sealed class ResultsFixture : IDisposable
 
     /// <summary>Lets a cross-fade and what follows it finish.</summary>
     public void Settle() => T.StepSeconds(1.5);
-
-    public GameObject Obj(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = Rt.Scene.Roots.First(r => r.Name == (slash < 0 ? path : path[..slash]));
-        return (slash < 0 ? root : root.Find(path[(slash + 1)..])) ?? throw new InvalidOperationException("no object " + path);
-    }
-
-    public TC Find<TC>(string path) where TC : class => Obj(path).GetComponent<TC>() ?? throw new InvalidOperationException($"no {typeof(TC).Name} on {path}");
-
-    /// <summary>Presses and releases the pointer on the object's centre (two frames).</summary>
-    public void Tap(string path)
-    {
-        var centre = Rt.Pointer!.CenterOf(Obj(path)) ?? throw new InvalidOperationException(path + " has no place on the canvas");
-        Rt.Pointer.Press(centre);
-        T.Step(1);
-        Rt.Pointer.Release(centre);
-        T.Step(1);
-    }
-
-    public int Mark() => Rt.Trace.Events.Count;
-
-    public List<string> Events(int mark, string evt, string key = "name") =>
-        Rt.Trace.Events.Skip(mark).Where(e => e.Event == evt).Select(e => Convert.ToString(e[key], System.Globalization.CultureInfo.InvariantCulture)!).ToList();
-
-    public bool LoggedError(string part) => Rt.LogLines.Any(l => l.Level == LogLevel.Error && l.Text.Contains(part, StringComparison.Ordinal));
-
-    private static string Repository()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Puzzle.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the repository was not found");
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var dest = Path.Combine(to, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
-            File.Copy(f, dest, overwrite: true);
-        }
-    }
-
-    public void Dispose()
-    {
-        T.Dispose();
-        try { Directory.Delete(_titleDir, recursive: true); } catch (IOException) { }
-    }
 }

@@ -32,8 +32,8 @@ public sealed class StartupRun : IDisposable
     public StartupRun(string? remoteUrl, string? dataDir = null, string language = "en", bool offline = false)
     {
         _copy = Directory.CreateTempSubdirectory("startup-title-").FullName;
-        ScreensFixture.CopyTree(TitleDir, _copy);
-        ScreensFixture.CopyTree(ScreensFixture.SharedLayouts(), Path.Combine(_copy, "layouts", "shared"));
+        TitleFixture.CopyTree(TitleDir, _copy);
+        TitleFixture.CopyTree(TitleFixture.SharedLayouts(), Path.Combine(_copy, "layouts", "shared"));
         T = new TestRuntime(new RuntimeOptions { TitleDir = _copy, DataDir = dataDir, Language = language, Offline = offline });
         if (remoteUrl is not null) T.Rt.Resources.OverrideSetting(EditorSettingData.AssetName, nameof(EditorSettingData.REMOTE_URL), remoteUrl);
         var errors = TitleLoader.Load(T.Rt, _copy, [typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(StartupRun).Assembly]);

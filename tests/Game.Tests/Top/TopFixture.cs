@@ -73,49 +73,35 @@ public sealed record StageSpec(int Sections, string Illust = "", int Group = 0, 
 /// The title of tests/Game.Tests/Fixtures/top-title with the shared layouts and the picture-riddle title's screens,
 /// loaded into a stepped runtime; the first frame runs start-up and shows "VadivTopLayer", and 0.6 s pass.
 /// </summary>
-public sealed class TopFixture : IDisposable
+public sealed class TopFixture : TitleFixture
 {
-    private readonly string _titleDir;
-
     public TopFixture(StageSpec[]? stages = null, string status = "{\"isReview\":0}", string language = "ja",
         StageSpec[]? secondStages = null, string? secondStatus = null, Action<TopFixture>? beforeStart = null,
-        string[]? pictures = null)
+        string[]? pictures = null) : base("Fixtures/top-title")
     {
         stages ??= [new(3), new(3), new(3)];
-        _titleDir = Directory.CreateTempSubdirectory("top-title-").FullName;
-        var repo = Repository();
-        CopyTree(Path.Combine(AppContext.BaseDirectory, "Fixtures", "top-title"), _titleDir);
-        CopyTree(Path.Combine(repo, "titles", "_shared", "layouts"), Path.Combine(_titleDir, "layouts", "shared"));
         foreach (var name in new[] { "VadivTopLayer", "VadivStageSelectLayer", "StageSelectDialog" })
-            File.Copy(Path.Combine(repo, "titles", "picture-riddle", "layouts", name + ".json"), Path.Combine(_titleDir, "layouts", name + ".json"));
-        Directory.CreateDirectory(Path.Combine(_titleDir, "resources", "Prefab"));
-        File.Copy(Path.Combine(repo, "titles", "picture-riddle", "resources", "Prefab", "VadivStageItem.json"),
-            Path.Combine(_titleDir, "resources", "Prefab", "VadivStageItem.json"));
+            CopyFileFromRepository($"titles/picture-riddle/layouts/{name}.json", $"layouts/{name}.json");
+        CopyFileFromRepository("titles/picture-riddle/resources/Prefab/VadivStageItem.json", "resources/Prefab/VadivStageItem.json");
         foreach (var picture in (pictures ?? []).Select(p => StageRow.PictureFolder + p))
         {
-            var file = Path.Combine(_titleDir, "resources", picture + ".png");
+            var file = Path.Combine(TitleDir, "resources", picture + ".png");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             File.WriteAllBytes(file, Png.Encode(Pictures.Filled(2, 2, Color.Red)));
         }
-        T = new TestRuntime(new RuntimeOptions { TitleDir = _titleDir, Language = language });
         var doc = new StringBuilder();
         doc.Append("{\"status_android\":").Append(status).Append(",\"data\":[").Append(string.Join(",", stages.Select((s, i) => s.Json(i)))).Append(']');
         if (secondStages is not null)
             doc.Append(",\"status_android_2nd\":").Append(secondStatus ?? status)
                .Append(",\"data_2nd\":[").Append(string.Join(",", secondStages.Select((s, i) => s.Json(i)))).Append(']');
         doc.Append('}');
-        RemoteDataManager.remoteData = RemoteJson.Map(Encoding.UTF8.GetBytes(doc.ToString()), out var error) ?? throw new InvalidOperationException(error);
-        RemoteDataManager.done = true;
-        var errors = TitleLoader.Load(Rt, _titleDir, [typeof(Runtime).Assembly, GameAssembly.Assembly, typeof(TopFixture).Assembly]);
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Load(new RuntimeOptions { TitleDir = TitleDir, Language = language }, doc.ToString());
         beforeStart?.Invoke(this);
         T.Step(1);
         // The dialogs put themselves away at registration; their dimmer takes the pointer until it has faded (0.5 s).
         T.StepSeconds(0.6);
     }
 
-    public TestRuntime T { get; }
-    public Runtime Rt => T.Rt;
     public LayerManager Layers => Find<LayerManager>("Managers");
     public UIManager Ui => Find<UIManager>("Managers");
     public GameManager Gm => Find<GameManager>("Managers");
@@ -131,29 +117,10 @@ public sealed class TopFixture : IDisposable
     public T Screen<T>() where T : Component => Find<T>("Canvas/Layers/" + typeof(T).Name);
     public T Dialog<T>() where T : Component => Find<T>("Canvas/Dialogs/" + typeof(T).Name);
 
-    public GameObject Obj(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = Rt.Scene.Roots.First(r => r.Name == (slash < 0 ? path : path[..slash]));
-        return (slash < 0 ? root : root.Find(path[(slash + 1)..])) ?? throw new InvalidOperationException("no object " + path);
-    }
-
-    public T Find<T>(string path) where T : class => Obj(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on {path}");
-
     /// <summary>Shows the screen at once and lets its entry settle.</summary>
     public void Show(string screen)
     {
         Layers.SetLayer(screen);
-        T.Step(1);
-    }
-
-    /// <summary>Presses and releases the pointer on the object's centre (two frames).</summary>
-    public void Tap(string path)
-    {
-        var centre = Rt.Pointer!.CenterOf(Obj(path)) ?? throw new InvalidOperationException(path + " has no place on the canvas");
-        Rt.Pointer.Press(centre);
-        T.Step(1);
-        Rt.Pointer.Release(centre);
         T.Step(1);
     }
 
@@ -162,37 +129,6 @@ public sealed class TopFixture : IDisposable
 
     public bool MusicPlaying => Obj("Managers").Children.Any(c => c.Name == "sound_bgk_music");
 
-    public int Mark() => Rt.Trace.Events.Count;
-
     public List<string> Screens(int mark) =>
         Rt.Trace.Events.Skip(mark).Where(e => e.Event == "screen").Select(e => Convert.ToString(e["name"])!).ToList();
-
-    public List<string> Events(int mark, string evt, string key) =>
-        Rt.Trace.Events.Skip(mark).Where(e => e.Event == evt).Select(e => Convert.ToString(e[key])!).ToList();
-
-    public bool LoggedError(string part) => Rt.LogLines.Any(l => l.Level == LogLevel.Error && l.Text.Contains(part, StringComparison.Ordinal));
-
-    private static string Repository()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Puzzle.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the repository was not found");
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var dest = Path.Combine(to, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
-            File.Copy(f, dest, overwrite: true);
-        }
-    }
-
-    public void Dispose()
-    {
-        T.Dispose();
-        try { Directory.Delete(_titleDir, recursive: true); } catch (IOException) { }
-    }
 }

@@ -4,6 +4,14 @@ public class TopScreenTests
 {
     private const string Start = "Canvas/Layers/VadivTopLayer/btn_start";
 
+    // The top screen shows the "Prefab/Opening" overlay in the given mode.
+    private static Action<TopFixture> WithOpening(TopLayer.IsOpening mode) => x =>
+    {
+        var top = x.Screen<VadivTopLayer>();
+        top._isOpening = mode;
+        top.OpeningLayer = "Prefab/Opening";
+    };
+
     [Fact]
     public void The_start_selects_the_resume_point_and_enters_play_by_the_play_entry_steps_behind_a_075_s_cover()
     {
@@ -127,12 +135,7 @@ public class TopScreenTests
     [Fact]
     public void With_the_tap_opening_the_first_start_of_an_install_shows_the_opening_text_and_the_second_enters_play()
     {
-        using var f = new TopFixture(beforeStart: x =>
-        {
-            var top = x.Screen<VadivTopLayer>();
-            top._isOpening = TopLayer.IsOpening.Playtap;
-            top.OpeningLayer = "Prefab/Opening";
-        });
+        using var f = new TopFixture(beforeStart: WithOpening(TopLayer.IsOpening.Playtap));
         var (gm, top, play) = (f.Gm, f.Screen<VadivTopLayer>(), f.Probe("VadivPlayLayer"));
         Assert.True(gm.IsFirstOpen);
         gm.IsRetry = true;
@@ -154,12 +157,7 @@ public class TopScreenTests
     [Fact]
     public void The_slideshow_opening_is_shown_each_time_the_screen_is_shown_once_loading_is_done()
     {
-        using var f = new TopFixture(beforeStart: x =>
-        {
-            var top = x.Screen<VadivTopLayer>();
-            top._isOpening = TopLayer.IsOpening.Startup;
-            top.OpeningLayer = "Prefab/Opening";
-        });
+        using var f = new TopFixture(beforeStart: WithOpening(TopLayer.IsOpening.Startup));
         var top = f.Screen<VadivTopLayer>();
         Assert.Single(top.GameObject.GetComponentsInChildren<OpeningProbe>());
         f.Show("VadivStageSelectLayer");

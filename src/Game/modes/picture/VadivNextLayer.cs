@@ -36,9 +36,7 @@ public sealed class VadivNextLayer : LayerBase
         _children = AnswerChildren.Find(GameObject, _useIllust);
         if (_useQuestionIllust) _questionImage = GameObject.Find("questionImage")?.GetComponent<Image>();
         _mojiText = GameObject.Find("mojiire_text")?.GetComponent<Text>();
-        SetPointerClick("btn_next", OnPointerClickBtnNext);
-        SetPointerClick("btn_share", OnPointerClickBtnShare);
-        SetPointerClick("btn_list", OnPointerClickBtnList);
+        AnswerSteps.BindButtons(this, OnPointerClickBtnNext, OnPointerClickBtnShare, OnPointerClickBtnList);
     }
 
     public override void Initialize()
@@ -201,16 +199,7 @@ public sealed class VadivNextLayer : LayerBase
         }
     }
 
-    public void OnPointerClickBtnShare()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        ShareManager.Instance?.Share(_shareText, false);
-    }
+    public void OnPointerClickBtnShare() => AnswerSteps.Share(_shareText);
 
-    public void OnPointerClickBtnList()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        var page = GameManager.Instance?._useStageSelectPage ?? false;
-        LayerManager.Instance?.ChangeLayer(page ? "VadivStageSelectPageLayer" : "VadivStageSelectLayer", true);
-    }
+    public void OnPointerClickBtnList() => AnswerSteps.ToStageList("VadivStageSelectLayer", "VadivStageSelectPageLayer");
 }

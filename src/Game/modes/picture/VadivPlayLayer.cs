@@ -11,7 +11,7 @@ namespace Game;
 /// fades, downloaded pictures, a hint badge, a tutorial, comic panels, the chat-log add mode, play and replay covers,
 /// and the review variant's result dialog. It hands over to "VadivClearLayer" or "VadivMissLayer".
 /// </summary>
-public sealed class VadivPlayLayer : PlayLayerBase
+public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
 {
     public enum AnswerPattern { TAP_IMAGE = 0, TAP_ANSWER_BUTTON = 1 }
 
@@ -107,26 +107,11 @@ public sealed class VadivPlayLayer : PlayLayerBase
         base.Create();
         IsTitle = _isTitle;
         IsFadeStageImage = _isFadeStageImage;
-        if (GameManager.Instance is { } gm)
-        {
-            gm.IsRetry = false;
-            gm.IsNext = false;
-        }
+        if (GameManager.Instance is { } gm) PlayScreenView.ClearStartFlags(gm);
         _touchManager = new TouchManager(false, TouchPhase.Began);
         TakeDefaultParts();
-        _answerIcon?.SetActive(false);
-        _touchBlock?.SetActive(false);
-        _view = new PlayScreenView(GameObject);
+        _view = PlayScreenView.Create(this, this, _answerIcon, _touchBlock);
         _handOff = new PlayHandOff(this);
-        _view.SetPictureScale(2f);
-        SetPointerClick("ConfirmDialog/btn_yes", OnPointerBtnYes);
-        SetPointerClick("ConfirmDialog/btn_no", OnPointerBtnNo);
-        SetPointerClick("Scroll View/btn_close", OnPointerBtnTutorialClose);
-        SetPointerClick("btn_back", OnPointerClickBtnBack);
-        SetPointerClick("btn_hint", OnPointerClickHint);
-        SetPointerClick("btn_question", OnPointerClickQuestion);
-        SetPointerClick("btn_setting", OnPointerBtnConfig);
-        if (_view.StageImageObj is not null) SetButtonOnClickEvent("StageImage", OnClickStageImage);
         if (HasCountdown)
         {
             _timeSlider = GameObject.Find("TimeLineBox/TimeSlider")?.GetComponent<Slider>();
@@ -141,18 +126,8 @@ public sealed class VadivPlayLayer : PlayLayerBase
         if (!_useBadge) _badge?.SetActive(false);
         _questionText = GameObject.Find("txt_question")?.GetComponent<Text>();
         if (_isMojiire) LetterFill?.Setup();
-        _view.AnswerLayer?.GameObject.SetActive(VadivManager.Instance?.UseDebugMode == true);
-        if (_answerPattern == AnswerPattern.TAP_ANSWER_BUTTON && _view.AnswerButton is { } answer)
-        {
-            SetPointerClick("AnswerButton", CheckAnswerConfirmation);
-            answer.SetActive(false);
-        }
-        GameTimer = GetComponent<Timer>();
-        if (GameTimer is not null)
-        {
-            GameTimer.Create();
-            GameTimer.TimeUpCallback = ShowMissLayer;
-        }
+        GameTimer = _view.BindAnswer(this, this, VadivManager.Instance?.UseDebugMode == true,
+            _answerPattern == AnswerPattern.TAP_ANSWER_BUTTON);
     }
 
     // The layout's own parts stand in for scene values a title leaves out.
@@ -164,7 +139,11 @@ public sealed class VadivPlayLayer : PlayLayerBase
             foreach (var dot in dots.Children) _progressList.Add(dot);
     }
 
-    private ILetterFill? LetterFill => GameObject.Find("Mojiire")?.GetComponent<ILetterFill>();
+    private ILetterFill? LetterFill => _view?.LetterFill;
+
+    // Coming from this mode's top screen always plays the full animated title; a frontispiece leads on to the question.
+    private PlayScreenView.TitleSettings TitleSettings => new(_isEffect, _isFrontispiece, _isTitle, _frontispieceNum,
+        _frontispieceTemplate, _caseTemplate, _touchBlock, "VadivTopLayer");
 
     public override void Initialize()
     {
@@ -215,16 +194,12 @@ public sealed class VadivPlayLayer : PlayLayerBase
                 }
             }
         }
-        gm.IsRetry = false;
-        gm.IsNext = false;
-        if (_isMojiire) LetterFill?.CheckMojiire();
+        _view.FinishEntry(gm, _isMojiire, _answerPattern == AnswerPattern.TAP_ANSWER_BUTTON);
         if (GameTimer is { } timer)
         {
             timer.Initialize();
             if (UIManager.Instance?.GetDialog("QuestionDialog") is { } question) question.HideDialogCallback = () => timer.IsCount = true;
         }
-        if (_answerPattern == AnswerPattern.TAP_ANSWER_BUTTON) _view.AnswerButton?.SetActive(false);
-        _view.BackGround?.SetActive(false);
         _handOff.Schedule(StartTimer, 1f);
     }
 
@@ -243,21 +218,15 @@ public sealed class VadivPlayLayer : PlayLayerBase
     {
         var gm = GameManager.Instance;
         if (gm is null) return;
-        var stage = PlaySelection.StageOf(gm.GetStageDatas(), gm.SelectStageNumber);
+        var stages = gm.GetStageDatas();
+        var stage = PlaySelection.StageOf(stages, gm.SelectStageNumber);
         if (VadivManager.Instance is { spriteResourceType: VadivManager.SpriteResourceType.DOWNLOAD })
         {
             Download(stage?.Illust ?? "", retry: true);
         }
         else
         {
-            string name;
-            if (!string.IsNullOrEmpty(stage?.Illust)) name = stage.Illust;
-            else if (_isFadeStageImage && gm.CurrentSection != 0)
-            {
-                SetFadeStageImage();
-                name = currentSectionData?.Illust ?? "";
-            }
-            else name = currentSectionData?.Illust ?? "";
+            var name = _view.QuestionPictureName(stages, gm, stage, currentSectionData, _isFadeStageImage);
             Log.Info("### Illust1 = " + name);
             if (_comparisonMode)
             {
@@ -303,18 +272,10 @@ public sealed class VadivPlayLayer : PlayLayerBase
 
     public void SetFadeStageImage()
     {
-        var gm = GameManager.Instance;
-        if (gm is null) return;
-        if (_view.StageImage is { } picture) picture.Color = new Color(1, 1, 1, 0);
-        var previous = PlaySelection.SectionOf(gm.GetStageDatas(), gm.SelectStageNumber, gm.CurrentSection - 1);
-        if (_view.BeforeStageImage is { } before) before.Sprite = PlayScreenView.LoadIllust("illust/stage/", previous?.Illust);
+        if (GameManager.Instance is { } gm) _view.PrepareFade(gm.GetStageDatas(), gm);
     }
 
-    public void FadeStageImage()
-    {
-        if (!_isFadeStageImage || GameManager.Instance is not { CurrentSection: not 0 } || _view.StageImage is not { } picture) return;
-        UiMotion.Fade(picture, 1f, 2.5f);
-    }
+    public void FadeStageImage() => _view.FadeIn(_isFadeStageImage);
 
     private void RestoreAnswerIllust()
     {
@@ -432,49 +393,12 @@ public sealed class VadivPlayLayer : PlayLayerBase
             return;
         }
         var stage = PlaySelection.StageOf(gm.GetStageDatas(), gm.SelectStageNumber);
-        if (_isEffect)
-        {
-            if (_view.TitleText is { } title) title.Content = stage?.StageName ?? "";
-            _view.StageImageMaterial?.SetFloat(PlayScreenView.EffectAmount, 1f);
-            _touchBlock?.SetActive(true);
-            var full = LayerManager.Instance?.PrevLayerName == "VadivTopLayer" || currentSectionData?.SectionID == 1;
-            if (!full) gm.IsRetry = false;
-            _view.PlayTitle(full, ShowQuestion);
-            return;
-        }
-        _view.StageText?.GameObject.SetActive(false);
-        _view.SetPictureScale(1f);
-        if (_isFrontispiece)
-        {
-            for (var k = 0; k < _frontispieceNum.Count; k++)
-            {
-                if (_frontispieceNum[k] != gm.SelectStageNumber + 1) continue;
-                if (PlayScreenView.MakeOverlay(_frontispieceTemplate)?.GetComponent<FrontispieceLayer>() is { } overlay)
-                {
-                    overlay.Callback = DoShowQuestion;
-                    overlay.SetImage(k);
-                }
-                if (!_isTitle) return;
-            }
-        }
-        if (!_isTitle)
-        {
-            ShowQuestion();
-            return;
-        }
-        if (PlayScreenView.MakeOverlay(_caseTemplate)?.GetComponent<PlayTitleLayer>() is { } card)
-            card.SetText(gm.SelectStageNumber + 1, stage?.StageName ?? "");
-        else ShowQuestion();
+        _view.ShowTitle(TitleSettings, gm, stage, currentSectionData, ShowQuestion, DoShowQuestion);
     }
 
     public void ShowQuestion()
     {
-        if (GameManager.Instance is { } gm) gm.isPlaying = false;
-        if (UIManager.Instance is { } ui)
-        {
-            ui.DialogDispTime = 0.5f;
-            if (ui.OverFade is { } over) over.Enabled = true;
-        }
+        PlayButtons.PauseForQuestion(GameManager.Instance, UIManager.Instance);
         DoShowQuestion();
     }
 
@@ -561,40 +485,25 @@ public sealed class VadivPlayLayer : PlayLayerBase
     /// <summary>The pointer as a point of the shown picture in its pixels, y from the top (from the bottom with the mirror switch).</summary>
     public Vector2 GetStageImagePosition() => GetStageImagePosition(Runtime.Touch.Position);
 
-    public Vector2 GetStageImagePosition(Vector2 screen)
-    {
-        if (_view.StageImageObj is not { } picture) return default;
-        PlayTap.ToPicturePixels(picture.Transform, screen, _view.StageImageSize, _view.SpriteMagnification,
-            _view.OriginalTextureSize.Y, out var p);
-        if (_touchPositionMirror) p.Y = _view.OriginalTextureSize.Y - p.Y;
-        return p;
-    }
+    public Vector2 GetStageImagePosition(Vector2 screen) => _view.PicturePoint(screen, _touchPositionMirror);
 
-    public Vector2 GetAnswerImagePosition() =>
-        _canvas is null ? Runtime.Touch.Position : PlayTap.ToLocal(_canvas.Transform, Runtime.Touch.Position);
+    public Vector2 GetAnswerImagePosition() => PlayScreenView.CanvasPoint(_canvas, Runtime.Touch.Position);
 
     public void OnClickStageImage()
     {
         if (_handOff.Judged || IsLongTap) return;
         SoundManager.Instance?.Play("play_tap");
         if (_answerPattern == AnswerPattern.TAP_IMAGE && _answerIcon is { ActiveSelf: true }) return;
-        Haptic();
-        if (_isShake) _view.StageImageObj?.Transform.TweenShakePosition(0.5f, 10f, 10, 90f, fadeOut: true);
+        _view.TapFeedback(Runtime, _isShake);
         if (GameManager.Instance is not { isPlaying: true }) return;
         if (!_measured)
         {
             Log.Warning("[VadivPlayLayer] the picture has not arrived yet; the tap is not judged");
             return;
         }
-        if (_touchManager?.getTouch()._touch_flag == true) PlayScreenView.PlaceMarker(_answerIcon, Runtime.Touch.Position);
+        PlayButtons.PlaceMarkerOnTouch(Runtime, _touchManager, _answerIcon);
         _touchPosition = GetStageImagePosition();
-        if (_answerPattern == AnswerPattern.TAP_IMAGE) CheckAnswerConfirmation();
-        else _view.AnswerButton?.SetActive(true);
-    }
-
-    private void Haptic()
-    {
-        if (ModelManager.Instance is { IsVivration: true }) Runtime.Haptics.Impact(HapticStyle.Medium);
+        _view.OfferAnswer(_answerPattern == AnswerPattern.TAP_IMAGE, CheckAnswerConfirmation);
     }
 
     public void CheckAnswerConfirmation()
@@ -616,12 +525,7 @@ public sealed class VadivPlayLayer : PlayLayerBase
     /// <summary>An answer control: always right, and the entry's judgement.</summary>
     public void OnClickAnswer()
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (_answerIcon is { ActiveSelf: true }) return;
-        Haptic();
-        if (GameManager.Instance is not { isPlaying: true }) return;
-        if (_touchManager?.getTouch()._touch_flag == true) PlayScreenView.PlaceMarker(_answerIcon, Runtime.Touch.Position);
-        if (!_handOff.TryJudge()) return;
+        if (!PlayButtons.TakeAnswerPress(Runtime, _answerIcon, _touchManager, _handOff)) return;
         Judge(true);
     }
 
@@ -660,10 +564,7 @@ public sealed class VadivPlayLayer : PlayLayerBase
         RestoreAnswerIllust();
     }
 
-    public void SetHeader(bool show)
-    {
-        foreach (var name in PlayLayer.HeaderButtons) GameObject.Find(name)?.SetActive(show);
-    }
+    public void SetHeader(bool show) => PlayScreenView.SetHeader(GameObject, show);
 
     public void SetDebugMode(int stageId, int sectionId)
     {
@@ -675,82 +576,48 @@ public sealed class VadivPlayLayer : PlayLayerBase
 
     public void OnPointerClickBtnBack()
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (GameManager.Instance is { } gm) gm.isPlaying = false;
-        _handOff.Leave();
-        _view.StopTitle();
-        LayerManager.Instance?.ChangeLayer(StageSelectLayerName, true);
-        if (GameTimer is not null) GameTimer.IsCount = false;
+        PlayButtons.Back(_handOff, _view, GameTimer, StageSelectLayerName);
         RestoreAnswerIllust();
     }
 
-    public void OnPointerClickHint()
+    // The hint dialog's closing refreshes the badge; a miss while it shows closes it first.
+    public void OnPointerClickHint() => PlayButtons.Open(GameTimer, "HintDialog", 0f, (ui, _) =>
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (GameManager.Instance is not { isPlaying: true } gm) return;
-        gm.isPlaying = false;
-        if (UIManager.Instance is { } ui)
-        {
-            ui.DialogDispTime = 0f;
-            if (ui.GetDialog("HintDialog") is IClosingCallback hint)
-                hint.Callback = () =>
-                {
-                    _showHintDialog = false;
-                    ShowBadgeCount();
-                };
-            _showHintDialog = true;
-            ui.ShowDialog("HintDialog");
-        }
-        if (GameTimer is not null) GameTimer.IsCount = false;
-    }
+        if (ui.GetDialog("HintDialog") is IClosingCallback hint)
+            hint.Callback = () =>
+            {
+                _showHintDialog = false;
+                ShowBadgeCount();
+            };
+        _showHintDialog = true;
+        ui.ShowDialog("HintDialog");
+    });
 
     private void ShowBadgeCount()
     {
         if (_badgeText is not null) _badgeText.Content = GameManager.GetBadgeCount().ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnPointerClickQuestion()
+    // In the chat-log add mode the question button opens the log.
+    public void OnPointerClickQuestion() => PlayButtons.Open(GameTimer, "QuestionDialog", null, (ui, gm) =>
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (GameManager.Instance is not { isPlaying: true } gm) return;
-        gm.isPlaying = false;
-        if (UIManager.Instance is { } ui)
+        if (IsLineMode)
         {
-            if (IsLineMode)
-            {
-                gm.onClickQuestionBtn = true;
-                ui.ShowDialog("VadivLogDialog");
-            }
-            else ui.ShowDialog("QuestionDialog");
+            gm.onClickQuestionBtn = true;
+            ui.ShowDialog("VadivLogDialog");
         }
-        if (GameTimer is not null) GameTimer.IsCount = false;
-    }
+        else ui.ShowDialog("QuestionDialog");
+    });
 
-    public void OnPointerBtnConfig()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        if (GameManager.Instance is not { isPlaying: true } gm) return;
-        gm.isPlaying = false;
-        if (UIManager.Instance is { } ui)
-        {
-            ui.DialogDispTime = 0.5f;
-            ui.ShowDialog("ConfigDialog");
-        }
-        if (GameTimer is not null) GameTimer.IsCount = false;
-    }
+    public void OnPointerBtnConfig() => PlayButtons.Open(GameTimer, "ConfigDialog", 0.5f);
 
-    public void OnPointerBtnYes() { SoundManager.Instance?.Play("btn_click"); _confirmDialog?.SetActive(false); }
+    public void OnPointerBtnYes() => PlayButtons.CloseConfirm(_confirmDialog);
 
-    public void OnPointerBtnNo() { SoundManager.Instance?.Play("btn_click"); _confirmDialog?.SetActive(false); }
+    public void OnPointerBtnNo() => PlayButtons.CloseConfirm(_confirmDialog);
 
-    public void OnPointerBtnTutorialClose()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        _tutorialDialog?.SetActive(false);
-        GameManager.SetTutorialPlayed();
-    }
+    public void OnPointerBtnTutorialClose() => PlayButtons.CloseTutorial(_tutorialDialog);
 
-    // ---- letter fill: the "Mojiire" child's component, when the title has one ----
+    // ---- letter fill (this screen has no list accessors) ----
 
     public void CheckMojiire() => LetterFill?.CheckMojiire();
     public void MojiCancel() => LetterFill?.MojiCancel();

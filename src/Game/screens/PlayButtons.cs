@@ -1,0 +1,84 @@
+using Qz;
+
+namespace Game;
+
+/// <summary>The button steps the tap-the-picture play screens share; each screen passes in its own parts and targets.</summary>
+public static class PlayButtons
+{
+    public static void Haptic(Runtime rt)
+    {
+        if (ModelManager.Instance is { IsVivration: true }) rt.Haptics.Impact(HapticStyle.Medium);
+    }
+
+    /// <summary>Places the marker at the pointer when the touch manager saw the touch.</summary>
+    public static void PlaceMarkerOnTouch(Runtime rt, TouchManager? touch, GameObject? marker)
+    {
+        if (touch?.getTouch()._touch_flag == true) PlayScreenView.PlaceMarker(marker, rt.Touch.Position);
+    }
+
+    /// <summary>
+    /// A press of an answer control: ignored while the marker shows or play is paused; true when it is the entry's
+    /// judgement (always right), which the screen then hands over.
+    /// </summary>
+    public static bool TakeAnswerPress(Runtime rt, GameObject? marker, TouchManager? touch, PlayHandOff handOff)
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (marker is { ActiveSelf: true }) return false;
+        Haptic(rt);
+        if (GameManager.Instance is not { isPlaying: true }) return false;
+        PlaceMarkerOnTouch(rt, touch, marker);
+        return handOff.TryJudge();
+    }
+
+    /// <summary>Play stops and the question dialog is about to open: it opens after half a second over the dimmer.</summary>
+    public static void PauseForQuestion(GameManager? gm, UIManager? ui)
+    {
+        if (gm is not null) gm.isPlaying = false;
+        if (ui is null) return;
+        ui.DialogDispTime = 0.5f;
+        if (ui.OverFade is { } over) over.Enabled = true;
+    }
+
+    /// <summary>The back button: play stops, pending hand-offs are dropped and the screen returns to its stage list.</summary>
+    public static void Back(PlayHandOff handOff, PlayScreenView view, Timer? timer, string stageSelect)
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        handOff.Leave();
+        view.StopTitle();
+        LayerManager.Instance?.ChangeLayer(stageSelect, true);
+        if (timer is not null) timer.IsCount = false;
+    }
+
+    /// <summary>A header button during play: the dialog opens (after <paramref name="dispTime"/> when given) and play and the timer stop.</summary>
+    public static void Open(Timer? timer, string dialog, float? dispTime) => Open(timer, dialog, dispTime, null);
+
+    /// <summary>As <see cref="Open(Timer?, string, float?)"/>, with <paramref name="show"/> opening the dialog in place of a plain show.</summary>
+    public static void Open(Timer? timer, string dialog, float? dispTime, Action<UIManager, GameManager>? show)
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (GameManager.Instance is not { isPlaying: true } gm) return;
+        gm.isPlaying = false;
+        if (UIManager.Instance is { } ui)
+        {
+            if (dispTime is { } t) ui.DialogDispTime = t;
+            if (show is not null) show(ui, gm);
+            else ui.ShowDialog(dialog);
+        }
+        if (timer is not null) timer.IsCount = false;
+    }
+
+    /// <summary>Either button of the confirm box closes it.</summary>
+    public static void CloseConfirm(GameObject? confirm)
+    {
+        SoundManager.Instance?.Play("btn_click");
+        confirm?.SetActive(false);
+    }
+
+    public static void CloseTutorial(GameObject? tutorial)
+    {
+        SoundManager.Instance?.Play("btn_click");
+        tutorial?.SetActive(false);
+        GameManager.SetTutorialPlayed();
+    }
+}
