@@ -47,11 +47,23 @@ public sealed class PictureRiddleHintAdTests
             "--script", d.File("s.txt", script + "quit\n")]);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(trace), $"{trace} was not written");
+        var text = File.ReadAllText(trace);
+        foreach (var secret in Secrets.Value) Assert.False(text.Contains(secret, StringComparison.Ordinal), "a key of the title reached the trace");
         var lines = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         var errors = lines.Where(l => Str(l, "event") == "log" && Str(l, "level") == "error").Select(l => Str(l, "text")).ToList();
         Assert.True(errors.Count == 0, "errors logged:\n" + string.Join('\n', errors));
         return lines;
     }
+
+    /// <summary>The title's SDK and attribution keys.</summary>
+    private static readonly Lazy<string[]> Secrets = new(() =>
+    {
+        var path = Path.Combine(RiddleDocument.TitleDir, "resources", "AdvertisementData.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var keys = new[] { "MAX_SDK_KEY", "TENJIN_API_KEY" }.Select(k => doc.RootElement.GetProperty(k).GetString() ?? "").ToArray();
+        Assert.All(keys, k => Assert.NotEmpty(k));
+        return keys;
+    });
 
     private static string? Str(JsonElement e, string key) =>
         e.TryGetProperty(key, out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText()) : null;
