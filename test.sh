@@ -9,13 +9,11 @@ trap 'rm -rf "$results"' EXIT
 dotnet build Puzzle.slnx -v q -nologo || { echo "0 passed, 1 failed"; exit 1; }
 status=0
 extra_failed=0
-# The generator writes each title's generated/ folder; a generator that does not know the command yet is skipped.
+# The generator writes each title's generated/ folder (outputs already up to date are kept).
 if ! gen_out=$(dotnet run --no-build --project tools/AssetGen -- titles 2>&1); then
-  if ! grep -qiE 'usage|not built yet' <<<"$gen_out"; then
-    echo "$gen_out"
-    echo "the generator failed"
-    extra_failed=1
-  fi
+  echo "$gen_out"
+  echo "the generator failed"
+  extra_failed=1
 fi
 # Window tests open one window per program run, each under its own virtual screen (xvfb-run -a).
 if command -v xvfb-run >/dev/null 2>&1; then
