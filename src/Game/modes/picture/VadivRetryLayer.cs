@@ -1,0 +1,54 @@
+namespace Game;
+
+/// <summary>
+/// The picture riddle's retry screen. As <see cref="RetryLayer"/>, except: the retry button enters the play screen
+/// itself, the answer button goes straight to the rewarded video (its consent question is the only one) and on to
+/// "VadivClearLayer", and the list button shows the banner first.
+/// </summary>
+public sealed class VadivRetryLayer : LayerBase
+{
+    private const string PlayLayer = "VadivPlayLayer";
+
+    public string _shareText = "";
+
+    public override void Create()
+    {
+        base.Create();
+        SetPointerClick("btn_retry", OnPointerClickBtnRetry);
+        SetPointerClick("btn_answer", OnPointerClickBtnAnswer);
+        SetPointerClick("btn_list", OnPointerClickBtnList);
+        SetPointerClick("btn_share", OnPointerClickBtnShare);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        _shareText = RetrySteps.Enter();
+    }
+
+    /// <summary>The same question again; ignored while a switch runs (double taps).</summary>
+    public void OnPointerClickBtnRetry()
+    {
+        if (AnswerSteps.IsLeaving(false)) return;
+        RetrySteps.MarkRetry();
+        var layers = LayerManager.Instance;
+        layers?.PreInitialize(PlayLayer);
+        layers?.ChangeLayer(PlayLayer, true);
+    }
+
+    public void OnPointerClickBtnAnswer()
+    {
+        if (AnswerSteps.IsLeaving(false)) return;
+        SoundManager.Instance?.Play("btn_click");
+        RetrySteps.AnswerByVideo(this, "VadivClearLayer");
+    }
+
+    public void OnPointerClickBtnShare() => AnswerSteps.Share(_shareText);
+
+    public void OnPointerClickBtnList()
+    {
+        if (AnswerSteps.IsLeaving(false)) return;
+        AdvertisingManager.Instance?.ShowBanner();
+        AnswerSteps.ToStageList("VadivStageSelectLayer", "VadivStageSelectPageLayer");
+    }
+}

@@ -1,0 +1,87 @@
+using Qz.LayerUtility;
+
+namespace Game;
+
+/// <summary>The steps that the retry screens of every mode share.</summary>
+internal static class RetrySteps
+{
+    /// <summary>The share text and the class update each showing of a retry screen makes.</summary>
+    public static string Enter()
+    {
+        var gm = GameManager.Instance;
+        var text = gm is null ? "" : AnswerSteps.ShareText(AnswerSteps.StageAt(gm.GetStageDatas(), gm.SelectStageNumber), gm.CurrentSection);
+        VadivManager.Instance?.SetClass(true);
+        return text;
+    }
+
+    public static void MarkRetry()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (GameManager.Instance is { } gm) gm.IsRetry = true;
+    }
+
+    /// <summary>
+    /// The answer through a rewarded video: once the video rewards, the clear screen is entered, but only while the
+    /// retry screen is still the current one (a reward that comes after the player has left is dropped).
+    /// </summary>
+    public static void AnswerByVideo(LayerBase from, string clearLayer)
+    {
+        var name = from.GameObject.Name;
+        AdvertisingManager.Instance?.ShowReward(() =>
+        {
+            var layers = LayerManager.Instance;
+            if (layers is null) return;
+            if (layers.LayerNanme != name || layers.IsChanging)
+            {
+                Log.Info($"[RetrySteps] the player has left {name}; {clearLayer} is not entered");
+                return;
+            }
+            layers.ChangeLayer(clearLayer, true);
+        });
+    }
+}
+
+/// <summary>The rating the score screens of every mode give a stage by its misses, and the lighting of its icons.</summary>
+internal static class ScoreSteps
+{
+    /// <summary>The rating, 1 to 5: five for no miss, one less for each two misses, one from seven on.</summary>
+    public static int Rating(int misses) => misses switch
+    {
+        <= 0 => 5,
+        <= 2 => 4,
+        <= 4 => 3,
+        <= 6 => 2,
+        _ => 1,
+    };
+
+    public static void SetAll(List<Image> icons, Sprite? sprite)
+    {
+        foreach (var icon in icons) if (icon is not null) icon.Sprite = sprite;
+    }
+
+    /// <summary>
+    /// Lights the icons 0 to <paramref name="lastIndex"/> one after another over the given time: at each update the icon
+    /// at the integer part of the value gets the lit picture. An index past the list lights nothing.
+    /// </summary>
+    public static void Light(Component owner, List<Image> icons, Sprite? on, int lastIndex, float seconds, Ease ease)
+    {
+        var value = 0f;
+        Paint(icons, on, 0);
+        owner.Runtime.Tweens.To(() => value, v =>
+        {
+            value = v;
+            Paint(icons, on, (int)v);
+        }, lastIndex, seconds).SetEase(ease).SetTarget(owner);
+    }
+
+    private static void Paint(List<Image> icons, Sprite? on, int index)
+    {
+        if ((uint)index < (uint)icons.Count && icons[index] is { } icon) icon.Sprite = on;
+    }
+
+    public static void Enter(Component screen, bool useParticle, float particleScale)
+    {
+        SoundManager.Instance?.Play("stage_clear");
+        if (useParticle) ClearMissSteps.PlayClearEffect(screen, particleScale);
+    }
+}
