@@ -5,6 +5,7 @@ public sealed class RestartDialog : DialogBase, IStageRestartDialog
 {
     public Action? restartCallback;
     public Action? continueCallback;
+    private bool _answered;
 
     public Action? ContinueCallback { set => continueCallback = value; }
     public Action? RestartCallback { set => restartCallback = value; }
@@ -15,6 +16,12 @@ public sealed class RestartDialog : DialogBase, IStageRestartDialog
         SetPointerClick("btn_close", OnPointerClickBtnClose);
         SetPointerClick("btn_continue", OnPointerBtnContinue);
         SetPointerClick("btn_redo", OnPointerBtnRedo);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        _answered = false;
     }
 
     public void OnPointerBtnContinue()
@@ -29,9 +36,11 @@ public sealed class RestartDialog : DialogBase, IStageRestartDialog
         Finish(false, restartCallback);
     }
 
-    /// <summary>Each action runs once per showing: the list's actions are taken, so a second tap finds none.</summary>
+    /// <summary>One answer per showing: a second tap while the dialog slides out is ignored (double taps).</summary>
     private void Finish(bool playContinue, Action? action)
     {
+        if (_answered) return;
+        _answered = true;
         continueCallback = null;
         restartCallback = null;
         Hide(true);
@@ -39,14 +48,15 @@ public sealed class RestartDialog : DialogBase, IStageRestartDialog
         if (action is not null) Runtime.Guard.Run(action, this, "RestartDialog");
     }
 
-    /// <summary>Play input comes back 0.5 s later; the cover over the screens fades out.</summary>
+    /// <summary>Play input comes back 0.5 s later; hiding with the dimming fades the cover over the screens out (0.3 s) and disables it.</summary>
     public void OnPointerClickBtnClose()
     {
+        if (_answered) return;
+        _answered = true;
         continueCallback = null;
         restartCallback = null;
         Invoke(nameof(SetIsPlaying), 0.5f);
         Hide(true);
-        if (UIManager.Instance?.OverFade is { } over) UiMotion.Fade(over, 0f, 0.3f, () => over.Enabled = false);
     }
 
     public void SetIsPlaying()
