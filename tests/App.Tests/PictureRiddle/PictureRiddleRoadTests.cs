@@ -5,12 +5,13 @@ namespace App.Tests.PictureRiddle;
 
 /// <summary>
 /// The sample title run by the program, headless on the fast clock, driven by scripts made from its remote document:
-/// the first start through stage 1, a wrong tap, the resume point across runs, and back during the wait after a
-/// judgement.
+/// the first start through stage 1, a wrong tap and the retry screen after it (the question again, or the answer
+/// after a rewarded video), the resume point across runs, and back during the wait after a judgement.
 /// </summary>
 public sealed class PictureRiddleRoadTests
 {
-    private const string Play = "VadivPlayLayer", Clear = "VadivClearLayer", Miss = "VadivMissLayer", Answer = "VadivNextLayer", List = "VadivStageSelectLayer";
+    private const string Play = "VadivPlayLayer", Clear = "VadivClearLayer", Miss = "VadivMissLayer", Answer = "VadivNextLayer", List = "VadivStageSelectLayer",
+        Retry = "VadivRetryLayer";
 
     private static readonly string[] Headless = ["--headless", "--fast", "--lang", "ja"];
     private static readonly RiddleDocument Doc = RiddleDocument.Load();
@@ -30,10 +31,17 @@ public sealed class PictureRiddleRoadTests
 
     internal const string ToAnswer = "tap VadivClearLayer/btn_next\nwait-screen VadivNextLayer 3\nwait 1\n";
 
-    private static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name = "s.txt")
+    /// <summary>A wrong tap on the question, the miss screen, and its button on to the retry screen.</summary>
+    internal static string MissToRetry(RiddleDocument.Question q)
+    {
+        var (x, y) = q.WrongSpot();
+        return TapPicture(x, y) + $"wait 1.1\nwait-screen {Miss} 1\nwait 1\ntap {Miss}/btn_next\nwait-screen {Retry} 3\nwait 1\n";
+    }
+
+    private static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name = "s.txt", params string[] extra)
     {
         var trace = d.File(name + ".jsonl");
-        var r = ProgramRun.Run([.. Headless, "--data-dir", data, "--trace", trace, "--script", d.File(name, script + "quit\n")]);
+        var r = ProgramRun.Run([.. Headless, "--data-dir", data, "--trace", trace, .. extra, "--script", d.File(name, script + "quit\n")]);
         Assert.True(r.ExitCode == 0, r.ToString());
         var lines = RiddleTrace.Read(trace);
         var errors = lines.Where(l => l is { Event: "log", Level: "error" }).Select(l => l.Text).ToList();
@@ -94,6 +102,36 @@ public sealed class PictureRiddleRoadTests
         Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Miss], Screens(trace));
         Assert.Empty(Prefs(trace, "cleared_stage0_0"));
         Assert.Equal([q.AnalyticsId], LevelStarts(trace));
+    }
+
+    [Fact]
+    public void After_a_wrong_tap_the_retry_screen_leads_back_into_the_same_question_which_can_then_be_cleared()
+    {
+        using var d = new TempDir();
+        var q = Doc.Stages[0].Questions[0];
+        var script = ToPlay + OpenQuestion(q) + MissToRetry(q) + $"tap {Retry}/btn_retry\nwait-screen {Play} 3\n" +
+                     OpenQuestion(q) + AnswerRight(q) + ToAnswer;
+        var trace = RunScript(d, d.File("data"), script);
+
+        Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Miss, Retry, Play, Clear, Answer], Screens(trace));
+        Assert.Equal(["1"], Prefs(trace, "cleared_stage0_0"));
+        Assert.Equal(["1"], Prefs(trace, "LAST_PLAYED_SECTION")[^1..]);
+    }
+
+    /// <summary>The answer button asks the video's consent question; a video that fills and rewards opens the clear screen.</summary>
+    [Theory]
+    [InlineData("ok@1", true)]
+    [InlineData("rewarded=never", false)]
+    public void The_retry_screens_answer_button_opens_the_answer_through_a_rewarded_video(string ads, bool fills)
+    {
+        using var d = new TempDir();
+        var q = Doc.Stages[0].Questions[0];
+        var script = ToPlay + OpenQuestion(q) + MissToRetry(q) + $"tap {Retry}/btn_answer\nwait 0.5\nalert yes\nwait 1\n";
+        script += fills ? $"wait 5.5\ntap SdkOverlay/Rewarded/Close\nwait-screen {Clear} 3\nwait 1\n" + ToAnswer : $"wait 6\nexpect-screen {Retry}\n";
+        var trace = RunScript(d, d.File("data"), script, "s.txt", "--ads", ads);
+
+        Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Miss, Retry, .. fills ? new[] { Clear, Answer } : []], Screens(trace));
+        Assert.Equal(fills ? ["1"] : [], Prefs(trace, "cleared_stage0_0"));
     }
 
     [Fact]
