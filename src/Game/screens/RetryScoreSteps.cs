@@ -54,8 +54,10 @@ internal static class ScoreSteps
         _ => 1,
     };
 
-    public static void SetAll(List<Image> icons, Sprite? sprite)
+    /// <summary>Sets every icon's picture; a lighting still running is stopped first so that it lights nothing afterwards.</summary>
+    public static void SetAll(Component owner, List<Image> icons, Sprite? sprite)
     {
+        owner.Runtime.Tweens.Kill(icons);
         foreach (var icon in icons) if (icon is not null) icon.Sprite = sprite;
     }
 
@@ -65,13 +67,14 @@ internal static class ScoreSteps
     /// </summary>
     public static void Light(Component owner, List<Image> icons, Sprite? on, int lastIndex, float seconds, Ease ease)
     {
+        owner.Runtime.Tweens.Kill(icons);
         var value = 0f;
         Paint(icons, on, 0);
         owner.Runtime.Tweens.To(() => value, v =>
         {
             value = v;
             Paint(icons, on, (int)v);
-        }, lastIndex, seconds).SetEase(ease).SetTarget(owner);
+        }, lastIndex, seconds).SetEase(ease).SetTarget(icons);
     }
 
     private static void Paint(List<Image> icons, Sprite? on, int index)

@@ -56,7 +56,7 @@ public sealed class ScoreLayer : LayerBase
     {
         var gm = GameManager.Instance;
         if (gm is null || AnswerSteps.IsLeaving(false)) return;
-        ScoreSteps.SetAll(_scoreIconList, _scoreIconOff);
+        ScoreSteps.SetAll(this, _scoreIconList, _scoreIconOff);
         AnswerSteps.SetNext(gm);
         if (gm.SelectStageNumber == (gm.GetStageDatas()?.Count ?? 0)) LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
     }

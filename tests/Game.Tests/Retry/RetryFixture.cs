@@ -5,8 +5,8 @@ using Qz.LayerUtility;
 namespace Game.Tests.Retry;
 
 /// <summary>
-/// The title of tests/Game.Tests/Fixtures/retry-title (the picture riddle's retry layout, generic retry and score
-/// screens, both score screens with five icons, the restart dialog) on a stepped clock with the scripted ad clients.
+/// The title of tests/Game.Tests/Fixtures/retry-title (the picture riddle's retry layout, the generic retry screen,
+/// both score screens with five icons, the result screen, the restart dialog; stages of two questions) on a stepped clock with the scripted ad clients.
 /// The first frame runs the start-up; the rewarded video is loaded by <see cref="Ready"/>.
 /// </summary>
 public sealed class RetryFixture : TitleFixture
@@ -18,7 +18,7 @@ public sealed class RetryFixture : TitleFixture
     {
         CopyFileFromRepository("titles/picture-riddle/layouts/VadivRetryLayer.json", "layouts/VadivRetryLayer.json");
         var data = string.Join(",", Enumerable.Range(0, stages).Select(s =>
-            $"{{\"stageId\":{s + 1},\"stageName\":\"stage {s}\",\"section\":[{{\"analytics_id\":{s * 10}}},{{\"analytics_id\":{s * 10 + 1}}}]}}"));
+            $"{{\"stageId\":{s + 1},\"stageName\":\"stage {s}\",\"section\":[{Section(s, 0)},{Section(s, 1)}]}}"));
         Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja", ScriptedSdk = true },
             $"{{\"status_android\":{{\"max_ratio\":100}},\"data\":[{data}]}}");
         T.Step(1);
@@ -30,9 +30,12 @@ public sealed class RetryFixture : TitleFixture
         Score._scoreIconOn = On;
         Score._scoreIconOff = Off;
         Score.EaseType = Ease.Linear;
-        ScoreSteps.SetAll(VadivScore._scoreIconList, Off);
-        ScoreSteps.SetAll(Score._scoreIconList, Off);
+        ScoreSteps.SetAll(VadivScore, VadivScore._scoreIconList, Off);
+        ScoreSteps.SetAll(Score, Score._scoreIconList, Off);
     }
+
+    private static string Section(int s, int c) =>
+        $"{{\"analytics_id\":{s * 10 + c},\"result_text\":\"result {s}-{c}\",\"result_image\":\"r{s}-{c}.jpg\"}}";
 
     public double Now => Rt.Clock.Seconds;
     public GameManager Gm => GameManager.Instance!;

@@ -88,6 +88,20 @@ public class ScoreTests
     }
 
     [Fact]
+    public void Next_during_the_lighting_leaves_every_icon_unlit()
+    {
+        using var f = new RetryFixture();
+        f.Select(1, 0);
+        f.Gm.StageMissCount = 0;
+        f.Show("VadivScoreLayer");
+        Assert.NotEqual("11111", RetryFixture.Lit(f.VadivScore._scoreIconList));
+        f.Tap("Canvas/Layers/VadivScoreLayer/btn_next");
+        f.Settle();
+
+        Assert.Equal("00000", RetryFixture.Lit(f.VadivScore._scoreIconList));
+    }
+
+    [Fact]
     public void Two_stages_in_a_row_each_start_from_unlit_icons_and_their_own_misses()
     {
         using var f = new RetryFixture();

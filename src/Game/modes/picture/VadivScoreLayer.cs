@@ -23,7 +23,7 @@ public sealed class VadivScoreLayer : LayerBase
     {
         base.Create();
         SetPointerClick("btn_next", OnPointerClickBtnNext);
-        ScoreSteps.SetAll(_scoreIconList, _scoreIconOff);
+        ScoreSteps.SetAll(this, _scoreIconList, _scoreIconOff);
     }
 
     public override void Initialize()
@@ -54,7 +54,7 @@ public sealed class VadivScoreLayer : LayerBase
     {
         var gm = GameManager.Instance;
         if (gm is null || AnswerSteps.IsLeaving(false)) return;
-        ScoreSteps.SetAll(_scoreIconList, _scoreIconOff);
+        ScoreSteps.SetAll(this, _scoreIconList, _scoreIconOff);
         AnswerSteps.SetNext(gm);
         var last = gm.SelectStageNumber == (gm.GetStageDatas()?.Count ?? 0);
         LayerManager.Instance?.ChangeLayer(last ? "VadivStageSelectLayer" : "VadivPlayLayer", true);
