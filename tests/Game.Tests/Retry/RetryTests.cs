@@ -70,9 +70,12 @@ public class RetryTests
         f.Gm._firstCheck["1_0"] = false;
         f.Select(1, 0);
         f.Show("VadivRetryLayer");
+        var mark = f.Mark();
+        f.Tap(VadivRetry + "btn_answer");
         f.Tap(VadivRetry + "btn_answer");
         Assert.True(f.Rt.NativeAlert.IsOpen);
         Assert.Equal(RewardQuestion.Japanese.Message, f.Rt.NativeAlert.Message);
+        Assert.Single(f.AdCalls(mark), c => c == "ShowReward");
         WatchVideo(f);
 
         Assert.Equal("VadivClearLayer", f.Layers.LayerNanme);

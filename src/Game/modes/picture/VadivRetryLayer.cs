@@ -36,9 +36,10 @@ public sealed class VadivRetryLayer : LayerBase
         layers?.ChangeLayer(PlayLayer, true);
     }
 
+    /// <summary>Ignored while the video's question is open (double taps).</summary>
     public void OnPointerClickBtnAnswer()
     {
-        if (AnswerSteps.IsLeaving(false)) return;
+        if (AnswerSteps.IsLeaving(false) || Runtime.NativeAlert.IsOpen) return;
         SoundManager.Instance?.Play("btn_click");
         RetrySteps.AnswerByVideo(this, "VadivClearLayer");
     }
