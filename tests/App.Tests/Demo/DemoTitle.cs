@@ -10,34 +10,20 @@ namespace App.Tests.Demo;
 /// stepped through the splash until DemoLayer is shown, its cross-fade has ended and the header bar is in; a callback that threw fails the
 /// test. Gives where a control lies in a window screenshot.
 /// </summary>
-internal sealed class DemoTitle : IDisposable
+internal sealed class DemoTitle : LoadedTitle
 {
-    public const int WindowWidth = 450, WindowHeight = 800;
     public const string FirstScreen = "DemoLayer";
 
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(20);
 
-    private readonly TempDir _data = new();
-    private readonly App.Servers.TitleServer? _server;
-
-    public DemoTitle()
+    public DemoTitle() : base(TitleLocator.Find("demo", AppContext.BaseDirectory, Environment.CurrentDirectory), "en")
     {
-        Log.Console = false;
-        var titleDir = TitleLocator.Find("demo", AppContext.BaseDirectory, Environment.CurrentDirectory);
-        Rt = new Runtime(new RuntimeOptions { TitleDir = titleDir, DataDir = _data.Path, Language = "en", Headless = true });
-        Rt.Display.WindowWidth = WindowWidth;
-        Rt.Display.WindowHeight = WindowHeight;
-        _server = App.Servers.RemoteDocument.Point(Rt, titleDir, null);
-        var errors = TitleLoader.Load(Rt, titleDir, [typeof(Runtime).Assembly, Game.GameAssembly.Assembly, typeof(Program).Assembly]);
-        Assert.True(errors.Count == 0, string.Join('\n', errors));
         StepUntil(() => Rt.Screens.CurrentName == FirstScreen && Game.LayerManager.Instance is { IsChanging: false }, "DemoLayer after the splash");
         // The header bar slides in once the cover is gone.
         StepSeconds(HeaderSlideSeconds);
     }
 
     public const double HeaderSlideSeconds = 0.3;
-
-    public Runtime Rt { get; }
 
     /// <summary>
     /// Steps the clock a frame at a time until the condition holds; the download is waited for in real time, so the
@@ -104,26 +90,10 @@ internal sealed class DemoTitle : IDisposable
         return ((int)MathF.Round(Rt.Display.WindowWidth / 2f + x * scale), (int)MathF.Round(Rt.Display.WindowHeight / 2f - y * scale));
     }
 
-    private Vector2 ToWindow(Vector2 screen)
-    {
-        var d = Rt.Display;
-        return new Vector2(screen.X * d.WindowWidth / d.ScreenWidth, (d.ScreenHeight - screen.Y) * d.WindowHeight / d.ScreenHeight);
-    }
-
     private Vector2 ToCanvas(Vector2 screen)
     {
         var d = Rt.Display;
         return new Vector2(screen.X * Display.CanvasWidth / d.ScreenWidth, (d.ScreenHeight - screen.Y) * d.CanvasHeight / d.ScreenHeight);
-    }
-
-    public void Dispose()
-    {
-        var count = Rt.Guard.ExceptionCount;
-        var last = Rt.Guard.LastException;
-        Rt.Dispose();
-        _server?.Dispose();
-        _data.Dispose();
-        if (count > 0) throw new Xunit.Sdk.XunitException($"{count} callback exception(s); last: {last}");
     }
 }
 

@@ -9,28 +9,14 @@ namespace App.Tests.PictureRiddle;
 /// The sample title loaded in this process into a headless runtime with the program's default screen and window,
 /// for where its controls lie in a window screenshot and whether their texts fit their boxes.
 /// </summary>
-internal sealed class RiddleLayout : IDisposable
+internal sealed class RiddleLayout : LoadedTitle
 {
-    public const int WindowWidth = 450, WindowHeight = 800;
-
-    private readonly TempDir _data = new();
-    private readonly App.Servers.TitleServer? _server;
     private readonly TextEngine _engine = new();
 
-    public RiddleLayout()
+    public RiddleLayout() : base(RiddleDocument.TitleDir, "ja")
     {
-        Log.Console = false;
-        var titleDir = RiddleDocument.TitleDir;
-        Rt = new Runtime(new RuntimeOptions { TitleDir = titleDir, DataDir = _data.Path, Language = "ja", Headless = true });
-        Rt.Display.WindowWidth = WindowWidth;
-        Rt.Display.WindowHeight = WindowHeight;
-        _server = App.Servers.RemoteDocument.Point(Rt, titleDir, null);
-        var errors = TitleLoader.Load(Rt, titleDir, [typeof(Runtime).Assembly, Game.GameAssembly.Assembly, typeof(Program).Assembly]);
-        Assert.True(errors.Count == 0, string.Join('\n', errors));
         Rt.Step(2);
     }
-
-    public Runtime Rt { get; }
 
     /// <summary>An object by its path below "Canvas" ("Layers/VadivTopLayer/title"), inactive ones too.</summary>
     public GameObject At(string path) =>
@@ -92,21 +78,5 @@ internal sealed class RiddleLayout : IDisposable
         var ui = Game.UIManager.Instance ?? throw new Xunit.Sdk.XunitException("the title has no UIManager");
         ui.ShowDialog(name);
         Rt.Step(60);
-    }
-
-    private Vector2 ToWindow(Vector2 screen)
-    {
-        var d = Rt.Display;
-        return new Vector2(screen.X * d.WindowWidth / d.ScreenWidth, (d.ScreenHeight - screen.Y) * d.WindowHeight / d.ScreenHeight);
-    }
-
-    public void Dispose()
-    {
-        var count = Rt.Guard.ExceptionCount;
-        var last = Rt.Guard.LastException;
-        Rt.Dispose();
-        _server?.Dispose();
-        _data.Dispose();
-        if (count > 0) throw new Xunit.Sdk.XunitException($"{count} callback exception(s); last: {last}");
     }
 }

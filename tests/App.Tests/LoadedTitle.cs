@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+using Engine.Titles;
+
+namespace App.Tests;
+
+/// <summary>
+/// A sample title loaded in this process into a headless runtime with the program's default screen and window
+/// (1080 × 1920 device pixels, a 450 × 800 window), its remote document served by the program's title server;
+/// a callback that threw fails the test when it is disposed.
+/// </summary>
+internal abstract class LoadedTitle : IDisposable
+{
+    public const int WindowWidth = 450, WindowHeight = 800;
+
+    private readonly TempDir _data = new();
+    private readonly App.Servers.TitleServer? _server;
+
+    protected LoadedTitle(string titleDir, string language)
+    {
+        Log.Console = false;
+        Rt = new Runtime(new RuntimeOptions { TitleDir = titleDir, DataDir = _data.Path, Language = language, Headless = true });
+        Rt.Display.WindowWidth = WindowWidth;
+        Rt.Display.WindowHeight = WindowHeight;
+        _server = App.Servers.RemoteDocument.Point(Rt, titleDir, null);
+        var errors = TitleLoader.Load(Rt, titleDir, [typeof(Runtime).Assembly, Game.GameAssembly.Assembly, typeof(Program).Assembly]);
+        Assert.True(errors.Count == 0, string.Join('\n', errors));
+    }
+
+    public Runtime Rt { get; }
+
+    /// <summary>A point in device pixels (y up) as a window pixel (origin top-left, y down).</summary>
+    protected Vector2 ToWindow(Vector2 screen)
+    {
+        var d = Rt.Display;
+        return new Vector2(screen.X * d.WindowWidth / d.ScreenWidth, (d.ScreenHeight - screen.Y) * d.WindowHeight / d.ScreenHeight);
+    }
+
+    public void Dispose()
+    {
+        var count = Rt.Guard.ExceptionCount;
+        var last = Rt.Guard.LastException;
+        Rt.Dispose();
+        _server?.Dispose();
+        _data.Dispose();
+        if (count > 0) throw new Xunit.Sdk.XunitException($"{count} callback exception(s); last: {last}");
+    }
+}
