@@ -137,17 +137,8 @@ public sealed class NativeAlert : INativeAlert
         return Label(Child(button, "label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), 28, Color.White);
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
-    {
-        var o = new GameObject(name);
-        o.SetParent(parent);
-        var t = o.Transform;
-        t.AnchorMin = anchorMin;
-        t.AnchorMax = anchorMax;
-        t.SizeDelta = size;
-        t.AnchoredPosition = position;
-        return o;
-    }
+    private static GameObject Child(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position) =>
+        UiTree.Child(parent, name, anchorMin, anchorMax, size, position);
 
     private static Text Label(GameObject o, int size, Color color)
     {

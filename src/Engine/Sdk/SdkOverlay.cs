@@ -94,17 +94,8 @@ internal sealed class SdkOverlay
         Label(b, "Label", label, 40, Ink);
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
-    {
-        var o = new GameObject(name);
-        o.SetParent(parent);
-        var t = o.Transform;
-        t.AnchorMin = anchorMin;
-        t.AnchorMax = anchorMax;
-        t.Pivot = pivot;
-        t.SizeDelta = size;
-        return o;
-    }
+    private static GameObject Child(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size) =>
+        UiTree.Child(parent, name, anchorMin, anchorMax, size, pivot: pivot);
 
     private static void Place(GameObject o, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 pos)
     {
