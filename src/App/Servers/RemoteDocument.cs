@@ -5,7 +5,9 @@ namespace App.Servers;
 
 /// <summary>
 /// Where a run fetches the title's remote document: the address given with --remote-url; else, when the title has
-/// a remote/ folder, a title server on 127.0.0.1 for that folder; else the title's own REMOTE_URL.
+/// a remote/ folder, a title server on 127.0.0.1 for that folder; else the title's own REMOTE_URL. The same server
+/// answers the house ad when the folder has a house-ad/ folder, and the file API when it has a files/ folder; the
+/// title's HOUSE_AD_URL and FILE_API_URL then point at it.
 /// </summary>
 internal static class RemoteDocument
 {
@@ -23,13 +25,30 @@ internal static class RemoteDocument
         var folder = Path.Combine(titleDir, RemoteFolder);
         if (!Directory.Exists(folder)) return null;
         var document = DocumentName(TitleUrl(rt));
-        var server = new TitleServer(folder);
+        var server = new TitleServer(folder, secondRoot: Path.Combine(titleDir, "generated", RemoteFolder));
         var url = server.UrlOf(Uri.EscapeDataString(document));
         if (!File.Exists(Path.Combine(folder, document)))
             Log.Warning($"[TitleServer] {RemoteFolder}/{document} does not exist: the download will get a 404");
         Log.Info($"[TitleServer] serving {folder} at {server.BaseUrl}; REMOTE_URL = {url}");
         rt.Resources.OverrideSetting(EditorSettingData.AssetName, nameof(EditorSettingData.REMOTE_URL), url);
+        PointServices(rt, folder, server);
         return server;
+    }
+
+    private static void PointServices(Runtime rt, string folder, TitleServer server)
+    {
+        var houseAd = Directory.Exists(Path.Combine(folder, TitleServices.HouseAdFolder));
+        var files = Directory.Exists(Path.Combine(folder, TitleServices.FileListFolder));
+        if (!houseAd && !files) return;
+        var token = rt.Resources.Exists(EditorSettingData.AssetName, ".json")
+            ? rt.Resources.LoadSettings<EditorSettingData>(EditorSettingData.AssetName)?.FILE_API_TOKEN
+            : null;
+        server.Handler = new TitleServices(folder, server.BaseUrl, token).Handle;
+        if (houseAd)
+            rt.Resources.OverrideSetting(EditorSettingData.AssetName, nameof(EditorSettingData.HOUSE_AD_URL), server.UrlOf(TitleServices.HouseAdPath));
+        if (files)
+            rt.Resources.OverrideSetting(EditorSettingData.AssetName, nameof(EditorSettingData.FILE_API_URL), server.BaseUrl.TrimEnd('/'));
+        Log.Info($"[TitleServer] also answers{(houseAd ? " the house ad" : "")}{(houseAd && files ? " and" : "")}{(files ? " the file API" : "")}");
     }
 
     private static string TitleUrl(Runtime rt) =>

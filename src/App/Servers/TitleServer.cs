@@ -21,6 +21,12 @@ public sealed class ServerFaults
     public byte[]? Body { get; set; }
     /// <summary>Hold every reply until the gate is released.</summary>
     public ReplyGate? Gate { get; set; }
+    /// <summary>Only requests whose path (without the query) starts with this misbehave; null: every request.</summary>
+    public string? Only { get; set; }
+
+    internal static readonly ServerFaults None = new();
+
+    internal bool AppliesTo(string bare) => Only is null || bare.StartsWith(Only.TrimStart('/'), StringComparison.Ordinal);
 }
 
 /// <summary>Holds the server's replies until a test releases them, so a reply's arrival can be put at a chosen moment.</summary>
@@ -43,20 +49,23 @@ public sealed class ReplyGate
 }
 
 /// <summary>
-/// A small HTTP server on 127.0.0.1 that serves a folder of a title (its remote documents, and later the house ad and
-/// the file API) so that play without the internet goes through real downloads. Paths resolve only inside the folder.
+/// A small HTTP server on 127.0.0.1 that serves a folder of a title (its remote documents; the house ad and the file
+/// API through <see cref="Handler"/>) so that play without the internet goes through real downloads. Paths resolve only
+/// inside the folder, or inside the second folder when one is given (pictures made by the generator).
 /// </summary>
 public sealed class TitleServer : IDisposable
 {
     private readonly TcpListener _listener;
     private readonly string _root;
+    private readonly string? _secondRoot;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
     private int _requests;
 
-    public TitleServer(string root, int port = 0)
+    public TitleServer(string root, int port = 0, string? secondRoot = null)
     {
         _root = Path.GetFullPath(root);
+        _secondRoot = secondRoot is null ? null : Path.GetFullPath(secondRoot);
         _listener = new TcpListener(IPAddress.Loopback, port);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -96,7 +105,7 @@ public sealed class TitleServer : IDisposable
                 var (path, headers) = await ReadRequest(stream);
                 if (path is null) return;
                 Interlocked.Increment(ref _requests);
-                var faults = Faults;
+                var faults = Faults.AppliesTo(Bare(path)) ? Faults : ServerFaults.None;
                 if (faults.Hang)
                 {
                     try { await Task.Delay(Timeout.Infinite, _stop.Token); } catch (OperationCanceledException) { }
@@ -133,11 +142,10 @@ public sealed class TitleServer : IDisposable
 
     private (int, string, byte[]) Route(string path, IReadOnlyDictionary<string, string> headers)
     {
-        var q = path.IndexOf('?');
-        var bare = Uri.UnescapeDataString(q >= 0 ? path[..q] : path).TrimStart('/');
+        var bare = Bare(path);
         if (Handler?.Invoke(path, headers) is { } handled) return handled;
-        var full = Path.GetFullPath(Path.Combine(_root, bare));
-        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+        var full = FileOf(_root, bare) ?? (_secondRoot is null ? null : FileOf(_secondRoot, bare));
+        if (full is null)
             return (404, "text/html", Encoding.UTF8.GetBytes("<html><body><h1>404 Not Found</h1></body></html>"));
         var type = Path.GetExtension(full) switch
         {
@@ -146,6 +154,19 @@ public sealed class TitleServer : IDisposable
             _ => "application/octet-stream",
         };
         return (200, type, File.ReadAllBytes(full));
+    }
+
+    /// <summary>The path without its query, unescaped, without the leading slash.</summary>
+    internal static string Bare(string path)
+    {
+        var q = path.IndexOf('?');
+        return Uri.UnescapeDataString(q >= 0 ? path[..q] : path).TrimStart('/');
+    }
+
+    private static string? FileOf(string root, string bare)
+    {
+        var full = Path.GetFullPath(Path.Combine(root, bare));
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full) ? full : null;
     }
 
     private static async Task<(string?, Dictionary<string, string>)> ReadRequest(NetworkStream stream)

@@ -55,13 +55,18 @@ public sealed class HttpService : IDisposable
         Action<Texture2D?, HttpReply> done) =>
         Start("GET", url, headers, null, timeoutSeconds, null, done);
 
+    /// <summary>Downloads a picture of at most <paramref name="maxBytes"/> bytes (and never more than <see cref="MaxReplyBytes"/>).</summary>
+    public HttpRequest GetTexture(string url, IReadOnlyDictionary<string, string>? headers, double timeoutSeconds, long maxBytes,
+        Action<Texture2D?, HttpReply> done) =>
+        Start("GET", url, headers, null, timeoutSeconds, null, done, maxBytes);
+
     private HttpRequest Start(string method, string url, IReadOnlyDictionary<string, string>? headers, byte[]? body,
-        double timeoutSeconds, Action<HttpReply>? done, Action<Texture2D?, HttpReply>? textureDone)
+        double timeoutSeconds, Action<HttpReply>? done, Action<Texture2D?, HttpReply>? textureDone, long maxBytes = long.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(method);
         url ??= "";
         var request = new HttpRequest(method, url);
-        var call = new Call(request, method.ToUpperInvariant(), url, headers, body, TimeoutOf(timeoutSeconds), done, textureDone);
+        var call = new Call(request, method.ToUpperInvariant(), url, headers, body, TimeoutOf(timeoutSeconds), done, textureDone, maxBytes);
         Uri? uri = null;
         var refusal = _disposed ? "the app is closing"
             : !TryParseAddress(url, out uri) ? "only absolute http and https addresses can be requested"
@@ -155,9 +160,10 @@ public sealed class HttpService : IDisposable
                 uri = next;
                 continue;
             }
-            var bytes = await ReadBodyAsync(response, call.Request, token).ConfigureAwait(false);
+            var limit = Math.Min(MaxReplyBytes, call.MaxBytes);
+            var bytes = await ReadBodyAsync(response, call.Request, limit, token).ConfigureAwait(false);
             if (bytes is null)
-                return new HttpReply(call.Method, call.Url, status, $"the reply is larger than {MaxReplyBytes} bytes");
+                return new HttpReply(call.Method, call.Url, status, $"the reply is larger than {limit} bytes");
             var error = status is >= 200 and < 300 ? null : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
             return new HttpReply(call.Method, call.Url, status, error, bytes, Headers(response));
         }
@@ -180,9 +186,8 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>The body, or null when it is longer than the limit.</summary>
-    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, HttpRequest request, CancellationToken token)
+    private static async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, HttpRequest request, long limit, CancellationToken token)
     {
-        var limit = MaxReplyBytes;
         var length = response.Content.Headers.ContentLength;
         if (length > limit) return null;
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -255,5 +260,5 @@ public sealed class HttpService : IDisposable
     }
 
     private sealed record Call(HttpRequest Request, string Method, string Url, IReadOnlyDictionary<string, string>? Headers,
-        byte[]? Body, TimeSpan Timeout, Action<HttpReply>? Done, Action<Texture2D?, HttpReply>? TextureDone);
+        byte[]? Body, TimeSpan Timeout, Action<HttpReply>? Done, Action<Texture2D?, HttpReply>? TextureDone, long MaxBytes);
 }
