@@ -7,7 +7,7 @@ namespace App.Servers;
 /// Where a run fetches the title's remote document: the address given with --remote-url; else, when the title has
 /// a remote/ folder, a title server on 127.0.0.1 for that folder; else the title's own REMOTE_URL. The same server
 /// answers the house ad when the folder has a house-ad/ folder, and the file API when it has a files/ folder; the
-/// title's HOUSE_AD_URL and FILE_API_URL then point at it.
+/// title's HOUSE_AD_URL and FILE_API_URL then point at it. Pictures the generator made for the title are served too.
 /// </summary>
 internal static class RemoteDocument
 {
@@ -25,7 +25,7 @@ internal static class RemoteDocument
         var folder = Path.Combine(titleDir, RemoteFolder);
         if (!Directory.Exists(folder)) return null;
         var document = DocumentName(TitleUrl(rt));
-        var server = new TitleServer(folder, secondRoot: Path.Combine(titleDir, "generated", RemoteFolder));
+        var server = new TitleServer(folder, secondRoot: Path.Combine(titleDir, "generated"));
         var url = server.UrlOf(Uri.EscapeDataString(document));
         if (!File.Exists(Path.Combine(folder, document)))
             Log.Warning($"[TitleServer] {RemoteFolder}/{document} does not exist: the download will get a 404");

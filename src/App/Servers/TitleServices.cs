@@ -12,7 +12,8 @@ namespace App.Servers;
 /// 401 when the token is not the title's.</item>
 /// </list>
 /// In both files "{server}" stands for the server's own address (no trailing slash), so that picture addresses point
-/// back at it. Ids and keys name files only when they are plain names (letters, digits, '-', '_', '.').
+/// back at it. Ids and keys name files only when they are plain names (letters, digits, '-', '_', '.'); the lists are
+/// not served as plain files.
 /// </summary>
 public sealed partial class TitleServices
 {
@@ -43,6 +44,8 @@ public sealed partial class TitleServices
         var bare = TitleServer.Bare(path);
         if (bare == HouseAdPath) return HouseAd(Query(path));
         if (bare == FileListPath || bare == FileListPath.TrimEnd('/')) return FileList(Query(path), headers);
+        // The lists are given out only with the token.
+        if (bare.StartsWith(FileListFolder + "/", StringComparison.Ordinal)) return Error(404, "Not found.");
         return null;
     }
 

@@ -8,7 +8,7 @@ namespace Game;
 /// The advertising start, once the remote document is there: the social client, attribution with the conversion
 /// value, then the ad networks.
 /// </summary>
-public sealed class ATTJPTManager : SingletonComponent<ATTJPTManager>
+public sealed partial class ATTJPTManager : SingletonComponent<ATTJPTManager>
 {
     public const string CanSendTenjinEventKey = "can_send_tenjin_event";
 
@@ -55,7 +55,7 @@ public sealed class ATTJPTManager : SingletonComponent<ATTJPTManager>
 
     public void OnUpdateConversionValue(int value)
     {
-        if (Qz.Att.QzAtt.GetStatus() != Qz.Att.QzAtt.Status.Authorized) return;
+        if (Qz.Att.QzAtt.GetStatus() != Qz.Att.QzAtt.kStatus.Authorized) return;
         QzTenjin.SendEvent("cv_value_" + value.ToString(CultureInfo.InvariantCulture));
     }
 }

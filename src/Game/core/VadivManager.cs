@@ -25,21 +25,33 @@ public sealed class VadivManager : SingletonComponent<VadivManager>
     public bool UseDebugMode;
     public bool UseResultDialogMode;
     public SpriteResourceType spriteResourceType;
-    public string keyID = "";
-    public string bearerToken = "";
+    /// <summary>The title's key on the file API (the title's FILE_API_KEY).</summary>
+    public string keyID { get; private set; } = "";
+    /// <summary>The file API's access token (the title's FILE_API_TOKEN); never logged or traced.</summary>
+    public string bearerToken { get; private set; } = "";
     public bool commicEffect;
     public Timer timer;
     public int time;
     public bool EnableClassPoint;
     public bool usePlayQuestionView;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        var settings = EditorSettingData.Load();
+        keyID = settings.FILE_API_KEY;
+        bearerToken = settings.FILE_API_TOKEN;
+        Runtime.Trace.AddSecret(keyID);
+        Runtime.Trace.AddSecret(bearerToken);
+    }
+
     protected override void Start()
     {
         CheckSaveData();
         if (spriteResourceType != SpriteResourceType.DOWNLOAD) return;
         var stored = GameManager.GetDownloadImageJsonData();
-        if (!string.IsNullOrEmpty(stored)) SetDownloadImageUrl(stored);
-        else Log.Warning("### picture list: none stored yet, and no file-API client is available to request it");
+        if (!string.IsNullOrEmpty(stored) && SetDownloadImageUrl(stored)) return;
+        new Qz.Network.NetworkFunction().GetFile();
     }
 
     public void CheckSaveData()
@@ -116,30 +128,36 @@ public sealed class VadivManager : SingletonComponent<VadivManager>
         Save();
     }
 
-    /// <summary>Fills a new picture table from the file API's list: each record's Title to its File (a later duplicate wins).</summary>
-    public void SetDownloadImageUrl(string json)
+    /// <summary>
+    /// Fills a new picture table from the file API's list: each record's Title to its File (a later duplicate wins).
+    /// A text that is not a list keeps the table as it was and answers false.
+    /// </summary>
+    public bool SetDownloadImageUrl(string json)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
             using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind == JsonValueKind.Array)
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {
-                foreach (var record in doc.RootElement.EnumerateArray())
-                {
-                    if (record.ValueKind != JsonValueKind.Object) continue;
-                    var title = Member(record, "Title");
-                    var file = Member(record, "File");
-                    if (title is not null && file is not null) table[title] = file;
-                }
+                Log.Error("### picture list is not a list");
+                return false;
             }
-            else Log.Error("### picture list is not a list");
+            foreach (var record in doc.RootElement.EnumerateArray())
+            {
+                if (record.ValueKind != JsonValueKind.Object) continue;
+                var title = Member(record, "Title");
+                var file = Member(record, "File");
+                if (title is not null && file is not null) table[title] = file;
+            }
         }
         catch (JsonException e)
         {
             Log.Error($"### picture list cannot be read: {e.Message}");
+            return false;
         }
         ImageUrlDictionary = table;
+        return true;
     }
 
     // The list's members are matched by name ignoring case.

@@ -182,12 +182,14 @@ public sealed class ClassPointTests
     }
 
     [Fact]
-    public void The_picture_table_maps_titles_to_addresses_and_a_broken_list_gives_an_empty_table()
+    public void The_picture_table_maps_titles_to_addresses_and_a_broken_list_keeps_the_last_table()
     {
         using var r = new Ranks();
-        r.V.SetDownloadImageUrl("""[{"id":1,"title":"q01","file":"https://x/q01.png"},{"Title":"q02","File":"https://x/q02.png"},{"Title":"q01","File":"https://x/new.png"}]""");
-        Assert.Equal(new Dictionary<string, string> { ["q01"] = "https://x/new.png", ["q02"] = "https://x/q02.png" }, r.V.ImageUrlDictionary);
-        r.V.SetDownloadImageUrl("{not json");
-        Assert.Empty(r.V.ImageUrlDictionary);
+        Assert.True(r.V.SetDownloadImageUrl("""[{"id":1,"title":"q01","file":"https://x/q01.png"},{"Title":"q02","File":"https://x/q02.png"},{"Title":"q01","File":"https://x/new.png"}]"""));
+        var table = new Dictionary<string, string> { ["q01"] = "https://x/new.png", ["q02"] = "https://x/q02.png" };
+        Assert.Equal(table, r.V.ImageUrlDictionary);
+        Assert.False(r.V.SetDownloadImageUrl("{not json"));
+        Assert.False(r.V.SetDownloadImageUrl("""{"Title":"q03","File":"https://x/q03.png"}"""));
+        Assert.Equal(table, r.V.ImageUrlDictionary);
     }
 }

@@ -82,6 +82,8 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
     private bool _showHintDialog;
     private bool _measured;
     private int _download;
+    private Coroutine? _downloadRoutine;
+    private Qz.Network.NetworkFunction? _files;
 
     public Section? currentSectionData { get; private set; }
     public bool IsTap { get; private set; }
@@ -222,7 +224,7 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
         var stage = PlaySelection.StageOf(stages, gm.SelectStageNumber);
         if (VadivManager.Instance is { spriteResourceType: VadivManager.SpriteResourceType.DOWNLOAD })
         {
-            Download(stage?.Illust ?? "", retry: true);
+            Download(stage?.Illust ?? "");
         }
         else
         {
@@ -245,29 +247,27 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
         }
     }
 
-    // A downloaded picture: taps are not judged until it has arrived and been measured; one retry, then the picture stays empty.
-    private void Download(string name, bool retry)
+    // A downloaded picture: taps are not judged until it has arrived and been measured. A failure reloads the list and
+    // tries once more; then the picture stays empty. A newer download stops the one before it.
+    private void Download(string name)
     {
+        StopCoroutine(_downloadRoutine);
         var download = ++_download;
         _measured = false;
-        if (_view.StageImage is { } image) image.Sprite = null;
-        if (VadivManager.Instance is not { } vadiv || !vadiv.ImageUrlDictionary.TryGetValue(name, out var address))
-        {
-            Log.Error($"### the picture \"{name}\" is not in the downloadable picture list");
-            return;
-        }
-        Runtime.Http.GetTexture(address, null, 30, (texture, reply) =>
+        if (_view.StageImage is not { } image) return;
+        image.Sprite = null;
+        _files ??= new Qz.Network.NetworkFunction();
+        var files = _files;
+        void Shown()
         {
             if (download != _download || GameObject.IsDestroyed) return;
-            if (texture is null)
-            {
-                Log.Warning($"### the picture \"{name}\" could not be downloaded: {reply.Error}");
-                if (retry) Download(name, retry: false);
-                return;
-            }
-            _view.ShowPicture(new Sprite(texture, name), name);
+            _view.ShowPicture(image.Sprite, name);
             _measured = _view.SpriteMagnification > 0f;
-        });
+        }
+        _downloadRoutine = StartCoroutine(files.GetTexture_Routine(name, image, Shown, () =>
+        {
+            if (download == _download) _downloadRoutine = StartCoroutine(files.GetTexture_Routine(name, image, Shown, null));
+        }));
     }
 
     public void SetFadeStageImage()
