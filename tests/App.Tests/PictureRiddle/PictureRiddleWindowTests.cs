@@ -154,7 +154,7 @@ public sealed class PictureRiddleWindowTests
     }
 
     /// <summary>Most points of a grid over the area show the picture's pixel at the same place (the picture stretched over the area).</summary>
-    private static void AssertShowsPicture(Texture2D png, Texture2D picture, PixelRect area, string what)
+    internal static void AssertShowsPicture(Texture2D png, Texture2D picture, PixelRect area, string what)
     {
         const int Steps = 12;
         int near = 0, all = 0;
@@ -193,9 +193,9 @@ public sealed class PictureRiddleWindowTests
         return Math.Abs(ar - br) <= tolerance && Math.Abs(ag - bg) <= tolerance && Math.Abs(ab - bb) <= tolerance;
     }
 
-    private static Texture2D Generated(string name) => Load(Path.Combine(RiddleDocument.TitleDir, "generated", name + ".png"));
+    internal static Texture2D Generated(string name) => Load(Path.Combine(RiddleDocument.TitleDir, "generated", name + ".png"));
 
-    private static Texture2D Load(string path)
+    internal static Texture2D Load(string path)
     {
         Assert.True(File.Exists(path), $"{path} was not written");
         return Png.Decode(File.ReadAllBytes(path), path) ?? throw new Xunit.Sdk.XunitException($"{path} is not a PNG");
