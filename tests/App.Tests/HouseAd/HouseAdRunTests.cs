@@ -93,11 +93,11 @@ public sealed class HouseAdRunTests
         float cx = LoadedTitle.WindowWidth / 2f, cy = LoadedTitle.WindowHeight / 2f;
         var picture = new PixelRect(cx - 300 * Scale, cy - 420 * Scale, cx + 300 * Scale, cy + 420 * Scale);
         PictureRiddleWindowTests.AssertShowsPicture(png, PictureRiddleWindowTests.Generated("house-ad/picture"), picture, "the house-ad picture");
-        // The close button at the picture's top-right corner: its white cross on a dark disc.
+        // The close button at the picture's top-right corner: its white cross on a dark square.
         var (x, y) = ((int)(picture.Right - 24 * Scale), (int)(picture.Top + 24 * Scale));
         var (r0, g0, b0, _) = png.GetPixel(x, y).ToBytes();
         Assert.True(r0 > 200 && g0 > 200 && b0 > 200, $"the close button's cross at ({x}, {y}) is ({r0}, {g0}, {b0})");
         var (r1, g1, b1, _) = png.GetPixel(x, y + (int)(22 * Scale)).ToBytes();
-        Assert.True(r1 < 80 && g1 < 80 && b1 < 80, $"the close button's disc below ({x}, {y}) is ({r1}, {g1}, {b1})");
+        Assert.True(r1 < 80 && g1 < 80 && b1 < 80, $"the close button's square below ({x}, {y}) is ({r1}, {g1}, {b1})");
     }
 }

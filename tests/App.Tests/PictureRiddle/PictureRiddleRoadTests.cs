@@ -143,8 +143,10 @@ public sealed class PictureRiddleRoadTests
         var first = RunScript(d, data, ToPlay + OpenQuestion(questions[0]) + AnswerRight(questions[0]) + ToAnswer, "first.txt");
         Assert.Equal(["1"], Prefs(first, "LAST_PLAYED_SECTION")[^1..]);
 
-        // The second run's question dialog asks question 2 (OpenQuestion checks its text).
-        var second = RunScript(d, data, ToPlay + OpenQuestion(questions[1]) + AnswerRight(questions[1]), "second.txt");
+        // The second run's question dialog asks question 2 (OpenQuestion checks its text); from the second start on the
+        // house ad comes over the top screen first and is closed.
+        const string CloseHouseAd = "wait-screen VadivTopLayer 20\nwait 2\ntap AdManager/AdCanvas/AdImage/btn_close\n";
+        var second = RunScript(d, data, CloseHouseAd + ToPlay + OpenQuestion(questions[1]) + AnswerRight(questions[1]), "second.txt");
 
         Assert.Equal([questions[1].AnalyticsId], LevelStarts(second));
         Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Clear], Screens(second));

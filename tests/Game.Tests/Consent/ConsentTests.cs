@@ -4,8 +4,7 @@ using Qz.Att;
 namespace Game.Tests.Consent;
 
 /// <summary>
-/// Tracking consent: this platform answers authorised and asks nothing; the pre-permission dialog (the picture-riddle
-/// title's template) is reached through the consent manager and answered through the advertising start.
+/// Tracking consent: this platform answers authorised and asks nothing; the pre-permission dialog (a title's template) is reached through the consent manager and answered through the advertising start.
 /// </summary>
 public sealed class ConsentTests
 {
@@ -15,13 +14,12 @@ public sealed class ConsentTests
         "{\"rectangle_on\":1,\"max_ratio\":100,\"att_original_top_text\":\"より良い体験のために\\\\nご協力ください\"," +
         $"\"att_original_bottom_text\":\"設定はあとで\\\\n変えられます\",\"att_original_bg_type\":{bgType},\"att_time\":{attTime},\"att_count\":3}}";
 
-    /// <summary>The ads title with the consent manager and the picture-riddle title's dialog template and three backgrounds (widths 10, 11, 12).</summary>
+    /// <summary>The ads title with the consent manager, the dialog template of Consent/Fixtures and three backgrounds (widths 10, 11, 12).</summary>
     private static AdsFixture Title(int bgType, int attTime = 2) => new(Status(bgType, attTime), beforeStart: f =>
     {
         var prefab = Path.Combine(f.TitleDir, "resources", "Prefab");
         Directory.CreateDirectory(prefab);
-        File.Copy(Path.Combine(TitleFixture.Repository(), "titles", "picture-riddle", "resources", "Prefab", "QzAttDialog.json"),
-            Path.Combine(prefab, "QzAttDialog.json"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Consent", "Fixtures", "QzAttDialog.json"), Path.Combine(prefab, "QzAttDialog.json"));
         var att = Path.Combine(f.TitleDir, "resources", "att");
         Directory.CreateDirectory(att);
         for (var i = 0; i < 3; i++) File.WriteAllBytes(Path.Combine(att, $"background_{i}.png"), Png.Encode(new Texture2D(10 + i, 10)));

@@ -21,7 +21,6 @@ public sealed class HouseAdFixture : TitleFixture
     public HouseAdFixture(string? reply, string? houseAdUrl = null, float fadeInSpeed = 1f) : base("HouseAd/Fixtures/house-ad-title")
     {
         CopyFileFromRepository("titles/picture-riddle/layouts/HouseAd.json", "layouts/HouseAd.json");
-        WritePicture("resources/house-ad/close.png", 88, 88);
         WritePicture("remote/house-ad/picture.png", PictureWidth, PictureHeight);
         if (reply is not null) File.WriteAllText(Path.Combine(TitleDir, "remote", "house-ad", RegistrationId + ".json"), reply);
         Server = new TitleServer(Path.Combine(TitleDir, "remote"));
