@@ -8,7 +8,7 @@ namespace Game;
 /// it runs a slideshow of <see cref="_prorogueList"/> between fades of its cover "Fade" and removes itself; in
 /// <see cref="TopLayer.IsOpening.Playtap"/> it types <see cref="_openingText"/> into "OpeningText": the first tap
 /// completes the text, the next one closes the overlay. A tap reaches <see cref="OnClickClose"/> through the standard
-/// button on the overlay's own object.
+/// button on the overlay's own object. While the text shows, the playing gate is closed; closing gives it back.
 /// </summary>
 public sealed class OpeningLayer : Component, IOpeningOverlay
 {
@@ -38,9 +38,8 @@ public sealed class OpeningLayer : Component, IOpeningOverlay
     private readonly StringBuilder _typed = new();
     private Sequence? _slideshow;
     private bool _closed;
-    // What the typed text changed, given back when it closes so that the top screen takes taps again.
+    // The playing gate as the typed text found it, given back when it closes.
     private bool _gateBefore;
-    private bool _dimmerBefore;
 
     public TopLayer.IsOpening OpeningMode { set => _isOpening = value; }
 
@@ -129,13 +128,10 @@ public sealed class OpeningLayer : Component, IOpeningOverlay
         var gm = GameManager.Instance;
         var ui = UIManager.Instance;
         _gateBefore = gm?.isPlaying ?? false;
-        _dimmerBefore = ui?.OverFade is { Enabled: true };
         if (gm is not null) gm.isPlaying = false;
-        if (ui is not null)
-        {
-            ui.DialogDispTime = 0.5f;
-            if (ui.OverFade is { } over) over.Enabled = true;
-        }
+        // The over-fade is left off: it lies above the screens and would take the taps that close the overlay,
+        // which covers its screen by itself.
+        if (ui is not null) ui.DialogDispTime = 0.5f;
         displayText = GameObject.Find("OpeningText")?.GetComponent<Text>();
         if (displayText is null) Log.Error($"[OpeningLayer] {GameObject.Path} has no \"OpeningText\" to type into");
         StartCoroutine(TypeText());
@@ -172,7 +168,6 @@ public sealed class OpeningLayer : Component, IOpeningOverlay
             return;
         }
         if (GameManager.Instance is { } gm) gm.isPlaying = _gateBefore;
-        if (UIManager.Instance?.OverFade is { } over) over.Enabled = _dimmerBefore;
         Remove();
     }
 
