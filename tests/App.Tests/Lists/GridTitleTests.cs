@@ -1,6 +1,6 @@
 using Engine;
 
-namespace App.Tests.Grid;
+namespace App.Tests.Lists;
 
 /// <summary>
 /// The grid fixture title of tests/Game.Tests/Fixtures/grid-title (61 stages) run by the program: headless on the
