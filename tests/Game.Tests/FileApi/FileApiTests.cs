@@ -56,11 +56,12 @@ public sealed class FileApiTests
             s.Faults.Only = "apps/file";
         });
         Assert.True(f.StepUntil(() => f.ListRequests == 3));
-        var third = f.Now;
         f.StepFor(5);
-        // Two failures are reported (each repeats the request after 1 s); the third gives up.
+        // Two failures are reported (each repeats the request after the 1 s wait); the third gives up.
         Assert.Equal(3, f.ListRequests);
-        Assert.InRange(third, 2.0, 2.5);
+        var replies = f.Rt.Trace.Events.Where(e => e.Event == "http").Select(e => e.T).ToList();
+        Assert.Equal(3, replies.Count);
+        Assert.All(replies.Zip(replies.Skip(1)), p => Assert.True(p.Second - p.First >= 1.0, $"a repeat after {p.Second - p.First:0.###} s"));
         Assert.Equal(0, f.Api.ErrorCount);
         Assert.Null(Stored());
     }

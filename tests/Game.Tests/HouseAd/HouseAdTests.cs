@@ -136,6 +136,19 @@ public sealed class HouseAdTests
         Assert.DoesNotContain(f.Rt.Trace.Events, e => e.Event == "ad" && (string?)e["call"] == "ShowQzAD");
     }
 
+    [Fact]
+    public void Without_a_server_address_the_request_is_dropped_and_the_ad_stays_hidden_but_open()
+    {
+        using var f = new HouseAdFixture(HouseAdFixture.GoodReply, houseAdUrl: "");
+        f.Code.LoadQzAD();
+        f.T.Step(10);
+        Assert.Empty(f.Paths);
+        Assert.DoesNotContain(f.Rt.Trace.Events, e => e.Event == "http");
+        Assert.True(f.AdAlive);
+        Assert.False(f.Code.IsClosed);
+        Assert.False(f.Picture.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("market://details?id=com.example.next")]
