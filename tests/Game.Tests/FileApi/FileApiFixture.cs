@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using App.Servers;
 
 namespace Game.Tests.FileApi;
@@ -54,18 +53,8 @@ public sealed class FileApiFixture : TitleFixture
     public string Served => List.Replace("{server}", Server.BaseUrl.TrimEnd('/'), StringComparison.Ordinal);
     public double Now => Rt.Clock.Seconds;
 
-    /// <summary>Steps frames until the condition holds, giving loopback replies the (wall-clock) moment they need.</summary>
-    public bool StepUntil(Func<bool> done, double wallSeconds = 15)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
-            T.Step();
-            if (Rt.Queue.Pending == 0) Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Steps frames until the condition holds, giving loopback replies the moment they need.</summary>
+    public bool StepUntil(Func<bool> done, double wallSeconds = 15) => LoopbackSteps.StepUntil(T, done, wallSeconds);
 
     /// <summary>Steps <paramref name="seconds"/> of game time, waiting for loopback replies on the way.</summary>
     public void StepFor(double seconds)

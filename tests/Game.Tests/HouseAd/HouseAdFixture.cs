@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using App.Servers;
 
 namespace Game.Tests.HouseAd;
@@ -52,18 +51,8 @@ public sealed class HouseAdFixture : TitleFixture
 
     public double Now => Rt.Clock.Seconds;
 
-    /// <summary>Steps frames until the condition holds, giving loopback replies the (wall-clock) moment they need.</summary>
-    public bool StepUntil(Func<bool> done, double wallSeconds = 15)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
-            T.Step();
-            if (Rt.Queue.Pending == 0) Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Steps frames until the condition holds, giving loopback replies the moment they need.</summary>
+    public bool StepUntil(Func<bool> done, double wallSeconds = 15) => LoopbackSteps.StepUntil(T, done, wallSeconds);
 
     public bool Warned(string text) => Rt.LogLines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains(text, StringComparison.Ordinal));
 
