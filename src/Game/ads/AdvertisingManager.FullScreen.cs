@@ -166,8 +166,8 @@ public sealed partial class AdvertisingManager
     }
 
     /// <summary>
-    /// Ends a trap: the flag goes, every trap placement is hidden, the Pangle trap banner is loaded afresh, the overlay
-    /// is removed. A trap still waiting out its lock is not stopped: its overlay comes when the wait ends.
+    /// Ends a trap: the flag goes, every trap placement is hidden (the Pangle trap banner too), a Pangle trap banner is
+    /// loaded afresh, the overlay is removed. A trap still waiting out its lock is not stopped: its overlay comes when the wait ends.
     /// </summary>
     public void HideTrapRectangle()
     {
@@ -179,7 +179,11 @@ public sealed partial class AdvertisingManager
         AdgTrapRectangle.HideADGRectangle();
         MaxAds.HideRectangle();
         Five.RemoveTrapViews();
-        if (UsePangleMode) TrapPangleManager.Instance?.LoadBannerAd(1);
+        if (UsePangleMode && TrapPangleManager.Instance is { } pangle)
+        {
+            pangle.HideBannerAd();
+            pangle.LoadBannerAd(1);
+        }
         Remove(ref _trapObj);
         if (Trap == TrapState.Shown) Trap = TrapState.None;
     }

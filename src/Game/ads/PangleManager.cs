@@ -24,7 +24,7 @@ public abstract class PangleManagerBase<T> : SingletonComponent<T> where T : Pan
     public PangleAdNative? adNative;
     public PangleExpressBannerAd? mExpressBannerAd;
 
-    /// <summary>Read and written by no banner operation.</summary>
+    /// <summary>The held banner is on the screen.</summary>
     public bool isShown;
 
     /// <summary>The manager's log prefix ("Pangle ", "Pangle2nd ", "Pangle Trap ").</summary>
@@ -50,10 +50,20 @@ public abstract class PangleManagerBase<T> : SingletonComponent<T> where T : Pan
         }
         ad.SetSlideIntervalTime(SlideIntervalMs);
         Client.ShowExpressBannerAd(ad, new InteractionListener(Prefix), new DislikeListener(this));
+        isShown = true;
     }
 
-    /// <summary>Does nothing: a shown banner stays until the player closes or dislikes it.</summary>
-    public void HideBannerAd() { }
+    /// <summary>
+    /// Takes a shown banner off the screen (the client can only destroy it) and forgets it; a banner held but not
+    /// shown stays for the next show. Without this a trap's banner would stay over every later screen.
+    /// </summary>
+    public void HideBannerAd()
+    {
+        if (!isShown) return;
+        isShown = false;
+        if (mExpressBannerAd is { } ad) Client.DestroyExpressAd(ad);
+        mExpressBannerAd = null;
+    }
 
     private void Loaded(IReadOnlyList<PangleExpressBannerAd> ads)
     {
@@ -66,6 +76,7 @@ public abstract class PangleManagerBase<T> : SingletonComponent<T> where T : Pan
         Log.Info($"### {Prefix}express dislike OnSelected:{reason}");
         if (mExpressBannerAd is { } ad) Client.DestroyExpressAd(ad);
         mExpressBannerAd = null;
+        isShown = false;
     }
 
     private sealed class LoadListener(PangleManagerBase<T> owner) : IPangleExpressBannerListener

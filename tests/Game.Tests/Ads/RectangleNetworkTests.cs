@@ -120,8 +120,8 @@ public class RectangleNetworkTests
         Assert.False(f.Ads.IsShownTrap);
         Assert.Equal(AdvertisingManager.TrapState.None, f.Ads.Trap);
         Assert.Equal(["ShowTrapRectangle", "HideRectangle", "HideTrapRectangle"], f.AdCalls(mark));
-        // Pangle's hide does nothing: its banner stays, and a new one is loaded for the next trap
-        Assert.Equal(code == 4 ? [shown] : [], Drawn(f).Select(Describe));
+        // every trap rectangle goes with the overlay (the Pangle banner too, which is then loaded afresh)
+        Assert.Empty(Drawn(f));
         if (code == 4)
             Assert.Contains(f.Rt.Trace.Events.Skip(mark), e => e.Event == "ad" && (string?)e["network"] == "pangle" && (string?)e["call"] == "load");
     }
