@@ -12,7 +12,7 @@ namespace App.Tests.PictureRiddle;
 public sealed class PictureRiddleRectangleTests
 {
     private const string Play = "VadivPlayLayer", Miss = "VadivMissLayer", Retry = "VadivRetryLayer";
-    private const string CloseTrap = "tap Canvas/Trap(Clone)/btn_close\nwait 0.5\n";
+    internal const string CloseTrap = "tap Canvas/Trap(Clone)/btn_close\nwait 0.5\n";
 
     private static readonly RiddleDocument Doc = RiddleDocument.Load();
     private static readonly string[] WeightKeys = ["admob_ratio", "admob_ratio_2", "admob_ratio_3", "adg_ratio", "pangle_ratio", "max_ratio", "five_ratio"];
@@ -26,18 +26,20 @@ public sealed class PictureRiddleRectangleTests
         return PictureRiddleRoadTests.OpenQuestion(q) + PictureRiddleRoadTests.TapPicture(x, y) + $"wait 1.1\nwait-screen {Miss} 1\nwait 1.5\n";
     }
 
-    /// <summary>Two misses of the first question (the second starts the trap, closed by its button), then the retry screen.</summary>
-    private static string TwoMisses()
+    /// <summary>Two misses of the first question; the trap the second one starts is up at the end.</summary>
+    internal static string ToTrap()
     {
         var q = Doc.Stages[0].Questions[0];
         return PictureRiddleRoadTests.ToPlay + MissOnce(q)
-            + $"tap {Miss}/btn_next\nwait-screen {Retry} 3\nwait 1\ntap {Retry}/btn_retry\nwait-screen {Play} 3\n"
-            + MissOnce(q) + CloseTrap + $"tap {Miss}/btn_next\nwait-screen {Retry} 3\nwait 1\n";
+            + $"tap {Miss}/btn_next\nwait-screen {Retry} 3\nwait 1\ntap {Retry}/btn_retry\nwait-screen {Play} 3\n" + MissOnce(q);
     }
 
-    private static List<JsonElement> Run(TempDir d, Action<System.Text.Json.Nodes.JsonObject> settings, string ads)
-    {
-        var title = RiddleDocument.CopyTitle(d.File("title"), status =>
+    /// <summary>The trap closed by its button, then on to the retry screen.</summary>
+    private static string TwoMisses() => ToTrap() + CloseTrap + $"tap {Miss}/btn_next\nwait-screen {Retry} 3\nwait 1\n";
+
+    /// <summary>A copy of the title whose settings give the draw to one network and start a trap on every second miss.</summary>
+    internal static string CopyTitle(string target, Action<System.Text.Json.Nodes.JsonObject> settings) =>
+        RiddleDocument.CopyTitle(target, status =>
         {
             foreach (var k in WeightKeys) { status[k] = 0; status["trap_" + k] = 0; }
             status["rectangle_on"] = 1;
@@ -47,6 +49,16 @@ public sealed class PictureRiddleRectangleTests
             status["interstitial_count"] = 99;
             settings(status);
         });
+
+    internal static void OnlyNetwork(System.Text.Json.Nodes.JsonObject status, int code)
+    {
+        status[WeightKeys[code]] = 100;
+        status["trap_" + WeightKeys[code]] = 100;
+    }
+
+    private static List<JsonElement> Run(TempDir d, Action<System.Text.Json.Nodes.JsonObject> settings, string ads)
+    {
+        var title = CopyTitle(d.File("title"), settings);
         var trace = d.File("t.jsonl");
         var r = ProgramRun.Run(["--headless", "--fast", "--lang", "ja", "--title", title, "--data-dir", d.File("data"), "--trace", trace,
             "--ads", ads, "--script", d.File("s.txt", TwoMisses() + "quit\n")]);
@@ -122,7 +134,7 @@ public sealed class PictureRiddleRectangleTests
         string rectangle, string trap)
     {
         using var d = new TempDir();
-        var trace = Run(d, status => { status[WeightKeys[code]] = 100; status["trap_" + WeightKeys[code]] = 100; }, "ok@0.5");
+        var trace = Run(d, status => OnlyNetwork(status, code), "ok@0.5");
 
         Assert.Equal(rectangle == "" ? [] : [rectangle], Shown(trace, 0, code));
         Assert.Equal([trap], Shown(trace, 1, code));
