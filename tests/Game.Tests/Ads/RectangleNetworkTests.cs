@@ -321,6 +321,38 @@ public class RectangleNetworkTests
         Assert.Single(Drawn(f), v => v.Network == "pangle");
     }
 
+    [Theory]
+    [InlineData("admob=never", 0, 0)]
+    [InlineData("", 1, 1)]
+    public void The_first_AdMob_rectangle_counts_for_the_conversion_value_only_when_it_shows_an_ad(string ads, int drawn, int counted)
+    {
+        const string Key = "qzcoreqzcvcalculatordispayrectanglecount";
+        using var f = Fixture(0, ads: ads);
+        f.StepTo(3);
+        var before = PlayerPrefs.GetInt(Key, 0);
+        f.Tap("Canvas/Layers/AdTopLayer/btn_play");
+        f.T.StepSeconds(0.5);
+        Assert.Equal(drawn, Drawn(f).Count);
+        Assert.Equal(counted, PlayerPrefs.GetInt(Key, 0) - before);
+    }
+
+    [Fact]
+    public void Closing_a_trap_that_asks_for_the_rectangle_again_shows_the_AdMob_rectangle_and_reloads_the_trap_view()
+    {
+        using var f = new AdsFixture(status: Only(0), beforeStart: x =>
+            x.Obj("Managers").GetComponent<AdvertisingManager>()!.TrapHideOnRectangle = true);
+        f.StepTo(3);
+        f.Ads.ShowTrapRectangle();
+        f.T.StepSeconds(0.6);
+        var trapView = Assert.Single(Drawn(f));
+        Assert.Equal(AdViewPlace.Center, trapView.Place);
+        var mark = f.Mark();
+        f.CloseTrap();
+        Assert.Equal(1, f.Panels);
+        Assert.Equal([$"admob {Unit1} 300x250 bottom_center"], Drawn(f).Select(Describe));
+        Assert.Contains(f.Rt.Trace.Events.Skip(mark), e => e.Event == "ad" && (string?)e["call"] == "load" && (int?)e["view"] == trapView.Number);
+    }
+
     [Fact]
     public void An_AdMob_load_that_fills_while_a_view_is_shown_hides_it()
     {
