@@ -8,8 +8,10 @@ namespace App.Tests.HouseAd;
 /// <summary>
 /// The picture-riddle title's house ad and file API through the program's title server: the house ad from the second
 /// start on, drawn in a window; a copy of the title that downloads its stage pictures, whose trace and log never
-/// carry the file API's token or key.
+/// carry the file API's token or key. They run on their own, after the others: five program runs at once with the
+/// in-process titles would hold up those titles' loopback downloads.
 /// </summary>
+[Collection(HouseAdRuns.Name)]
 public sealed class HouseAdRunTests
 {
     private static List<JsonElement> Trace(string path) =>
@@ -100,4 +102,10 @@ public sealed class HouseAdRunTests
         var (r1, g1, b1, _) = png.GetPixel(x, y + (int)(22 * Scale)).ToBytes();
         Assert.True(r1 < 80 && g1 < 80 && b1 < 80, $"the close button's square below ({x}, {y}) is ({r1}, {g1}, {b1})");
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class HouseAdRuns
+{
+    public const string Name = "house-ad program runs";
 }
