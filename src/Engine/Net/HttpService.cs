@@ -20,6 +20,7 @@ public sealed class HttpService : IDisposable
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _shutdown = new();
     private bool _disposed;
+    private int _inFlight;
 
     internal HttpService(Runtime rt)
     {
@@ -34,6 +35,9 @@ public sealed class HttpService : IDisposable
         };
         _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
+
+    /// <summary>Requests started whose reply has not yet been handed over on the main loop.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
 
     /// <summary>The largest reply body accepted; a longer one fails the request.</summary>
     public long MaxReplyBytes { get; set; } = 32L * 1024 * 1024;
@@ -67,6 +71,7 @@ public sealed class HttpService : IDisposable
         url ??= "";
         var request = new HttpRequest(method, url);
         var call = new Call(request, method.ToUpperInvariant(), url, headers, body, TimeoutOf(timeoutSeconds), done, textureDone, maxBytes);
+        Interlocked.Increment(ref _inFlight);
         Uri? uri = null;
         var refusal = _disposed ? "the app is closing"
             : !TryParseAddress(url, out uri) ? "only absolute http and https addresses can be requested"
@@ -227,6 +232,7 @@ public sealed class HttpService : IDisposable
 
     private void Complete(Call call, HttpReply reply, Texture2D? texture)
     {
+        Interlocked.Decrement(ref _inFlight);
         _rt.Trace.Write("http", ("method", call.Method), ("url", TraceUrl(call.Url)), ("status", reply.StatusCode));
         if (!reply.IsSuccess) Log.Warning($"[Http] {call.Method} {TraceUrl(call.Url)} failed: {reply.Error}");
         call.Request.Finish(reply);

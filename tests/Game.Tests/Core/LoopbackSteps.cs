@@ -6,15 +6,22 @@ namespace Game.Tests;
 /// <summary>Stepping a runtime while replies of a loopback server are on their way.</summary>
 public static class LoopbackSteps
 {
-    /// <summary>Steps frames until the condition holds, giving loopback replies the (wall-clock) moment they need; false after <paramref name="wallSeconds"/>.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds; while a request is out and its reply not yet in, the clock stands still
+    /// (a busy machine cannot run game time past a loopback reply). False after <paramref name="wallSeconds"/>.
+    /// </summary>
     public static bool StepUntil(TestRuntime t, Func<bool> done, double wallSeconds = 15)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
             if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
+            if (t.Rt.Http.InFlight > 0 && t.Rt.Queue.Pending == 0)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
             t.Step();
-            if (t.Rt.Queue.Pending == 0) Thread.Sleep(1);
         }
         return true;
     }
