@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Game;
 
 /// <summary>
@@ -10,7 +8,6 @@ namespace Game;
 public sealed class MojiBoard
 {
     public const float SlotStep = 95f;
-    public const int MaxTiles = 14;
     public const string ConfirmDialog = "MojiSelectionDialog";
 
     private readonly List<GameObject> _answers = new();
@@ -48,12 +45,8 @@ public sealed class MojiBoard
     public IReadOnlyList<WordController> Slots => _slots;
     public IReadOnlyList<WordController> Tiles => _tiles;
 
-    /// <summary>The letters of the tiles, W1 to W14.</summary>
-    public static string?[] Letters(Section s) =>
-        [s.W1, s.W2, s.W3, s.W4, s.W5, s.W6, s.W7, s.W8, s.W9, s.W10, s.W11, s.W12, s.W13, s.W14];
-
     /// <summary>Local x of slot j of an answer of <paramref name="length"/> text units: centred, step 95.</summary>
-    public static float SlotX(int length, int j) => (length - 1) * -SlotStep * 0.5f + SlotStep * j;
+    public static float SlotX(int length, int j) => LetterSlots.SlotX(length, j, SlotStep);
 
     /// <summary>
     /// Lays the question out: tile k shows letter k + 1 (hidden when empty, and past the fourteenth); one empty slot
@@ -61,27 +54,20 @@ public sealed class MojiBoard
     /// </summary>
     public void Layout(Section section)
     {
-        var letters = Letters(section);
         for (var k = 0; k < _tiles.Count; k++)
         {
             var tile = _tiles[k];
             tile.SelectInit();
-            var letter = k < letters.Length ? letters[k] : "";
+            var letter = LetterSlots.TileLetter(section, k + 1);
             tile.SetWord(letter);
             tile.GameObject.SetActive(!string.IsNullOrEmpty(letter));
         }
         _length = section.Correct?.Length ?? 0;
-        if (_length > _slots.Count)
-            Log.Error($"[MojiireLayer] the answer has {_length} letters but the screen has {_slots.Count} slots");
+        LetterSlots.Layout(_answers, _length, SlotStep);
         for (var j = 0; j < _slots.Count; j++)
         {
-            var slot = _slots[j];
-            slot.GameObject.SetActive(true);
-            slot.Transform.AnchoredPosition = new Vector2(SlotX(_length, j), 0f);
-            slot.Transform.LocalPosition = slot.Transform.LocalPosition with { Z = 0f };
-            if (j >= _length) slot.GameObject.SetActive(false);
-            slot.AnswerInit();
-            slot.SetWord("");
+            _slots[j].AnswerInit();
+            _slots[j].SetWord("");
         }
     }
 

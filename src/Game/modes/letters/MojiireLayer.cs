@@ -12,7 +12,7 @@ namespace Game;
 /// <see cref="MojiManager"/>. Unlike those screens its dots step by 125 from (n − 1) × −63, its stage title ends by
 /// laying the letters out, and the picture, loaded and measured at each showing, is judged only by the picture handlers.
 /// </summary>
-public sealed class MojiireLayer : PlayLayerBase, IPlayControls
+public sealed class MojiireLayer : PlayLayerBase, IPlayControls, ILetterAnswerScreen
 {
     public const string LayerName = "MojiireLayer";
     public const string ClearLayerName = "MojiClearLayer";
@@ -299,7 +299,7 @@ public sealed class MojiireLayer : PlayLayerBase, IPlayControls
 
     // ---- the spelled word ----
 
-    /// <summary>The confirm dialog's close: the last slot's letter goes back to its tile.</summary>
+    /// <summary>The confirm dialog's close: the tile row comes back and the last slot's letter goes back to its tile.</summary>
     public void MojiCancel() => _board.Cancel();
 
     public bool MojiClearCheck() => MojiBoard.IsRight(_board.Spelled(), currentSectionData?.Correct);
@@ -310,16 +310,11 @@ public sealed class MojiireLayer : PlayLayerBase, IPlayControls
 
     public List<GameObject> GetMojiSelectList() => _board.SelectObjects;
 
-    /// <summary>
-    /// The confirm dialog's OK: the word is judged now, once per entry, and the screen hands over after
-    /// <paramref name="seconds"/>, unless the player has left it by then.
-    /// </summary>
-    public void JudgeWord(float seconds)
-    {
-        if (!_handOff.TryJudge()) return;
-        var right = MojiClearCheck();
-        _handOff.Schedule(right ? ShowClearLayer : ShowMissLayer, seconds);
-    }
+    /// <summary>The confirm dialog's OK takes the spelled word as the entry's judgement; false when the entry was judged already.</summary>
+    public bool TakeLetterJudgement() => _handOff.TryJudge();
+
+    /// <summary>Every question of this screen is asked by letter entry.</summary>
+    public bool IsMojire() => true;
 
     public void ShowClearLayer() => HandOver(ClearLayerName);
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Game;
 
 /// <summary>
@@ -9,10 +7,6 @@ namespace Game;
 /// </summary>
 public sealed class WordController : Component
 {
-    public const string NamePrefix = "Word_";
-    public const string SelectSprite = "illust/moji/select_word";
-    public const string AnswerSprite = "illust/moji/answer_word";
-    public static readonly Color UsedTileColor = new(0.9f, 0.9f, 0.9f, 1f);
 
     /// <summary>Text colour of a selectable tile.</summary>
     public Color SerectTextColor = Color.Black;
@@ -38,13 +32,7 @@ public sealed class WordController : Component
         if (_bound) return;
         _bound = true;
         _text = GameObject.Find("Text")?.GetComponent<Text>();
-        var name = GameObject.Name;
-        var digits = name.StartsWith(NamePrefix, StringComparison.Ordinal) ? name[NamePrefix.Length..] : name;
-        if (!int.TryParse(digits, NumberStyles.Integer, CultureInfo.InvariantCulture, out _id))
-        {
-            _id = 0;
-            Log.Error($"[WordController] {GameObject.Path}: the name has no number after \"{NamePrefix}\"");
-        }
+        _id = LetterSlots.IdOf(GameObject.Name);
     }
 
     /// <summary>The tile is shown selectable.</summary>
@@ -59,14 +47,14 @@ public sealed class WordController : Component
     {
         Bind();
         GameObject.SetActive(true);
-        Look(SelectSprite, Color.White, SerectTextColor);
+        Look(LetterCell.SelectSprite, Color.White, SerectTextColor);
     }
 
     /// <summary>The tile is shown used.</summary>
     public void SetUsed()
     {
         _isOff = true;
-        Look(AnswerSprite, UsedTileColor, AnswerTextColor);
+        Look(LetterCell.UsedSprite, LetterCell.UsedColor, AnswerTextColor);
     }
 
     private void Look(string sprite, Color imageColor, Color textColor)
