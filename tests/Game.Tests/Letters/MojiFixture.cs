@@ -32,9 +32,11 @@ public sealed class MojiFixture : TitleFixture
     /// <summary>Enters the play screen for another try of the selected question: no title, empty slots.</summary>
     public void EnterRetry(int stage, int section)
     {
-        Select(stage, section);
-        Gm.IsRetry = true;
-        EnterFrom(Retry);
+        EnterFrom(Retry, prepare: () =>
+        {
+            Select(stage, section);
+            Gm.IsRetry = true;
+        });
     }
 
     public GameManager Gm => GameManager.Instance!;
@@ -55,10 +57,11 @@ public sealed class MojiFixture : TitleFixture
     }
 
     /// <summary>Shows the screen at once after <paramref name="previous"/>, as a switch from that screen would.</summary>
-    public void EnterFrom(string previous, string screen = Play)
+    public void EnterFrom(string previous, string screen = Play, Action? prepare = null)
     {
         Layers.SetLayer(previous);
         T.Step(1);
+        prepare?.Invoke();
         Layers.SetLayer(screen);
         T.Step(1);
     }
