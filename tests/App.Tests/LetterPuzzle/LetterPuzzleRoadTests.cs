@@ -72,6 +72,6 @@ public sealed class LetterPuzzleRoadTests
         var second = RunScript(d, data, LetterDocument.ToPlay + $"expect-text {Play}/StageText CASE 1\n" +
             LetterDocument.OpenQuestion(q[1], titled: true) + LetterDocument.Right(q[1]), "second.txt");
         Assert.Equal(["SplashLayer", "MojiTopLayer", Play, Clear, Answer], Screens(second));
-        Assert.Equal(["2"], Prefs(second, "LAST_PLAYED_SECTION")); // an unchanged resume point is not written again at start-up
+        Assert.Equal(["2"], Prefs(second, "LAST_PLAYED_SECTION"));
     }
 }

@@ -133,14 +133,14 @@ public sealed class PictureRiddleWindowTests
     }
 
     /// <summary>The text fits its box (laid out here) and the screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>
-    private static void AssertText(Texture2D png, RiddleLayout title, string path, string? content = null)
+    internal static void AssertText(Texture2D png, RiddleLayout title, string path, string? content = null)
     {
         title.AssertFits(path, content);
         AssertInk(png, title.PixelsOf(path), path);
     }
 
     /// <summary>The screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>
-    private static void AssertInk(Texture2D png, PixelRect box, string path)
+    internal static void AssertInk(Texture2D png, PixelRect box, string path)
     {
         var background = Commonest(png, box);
         long ink = 0, all = 0;
@@ -154,7 +154,7 @@ public sealed class PictureRiddleWindowTests
     }
 
     /// <summary>Most points of a grid over the area show the picture's pixel at the same place (the picture stretched over the area).</summary>
-    private static void AssertShowsPicture(Texture2D png, Texture2D picture, PixelRect area, string what)
+    internal static void AssertShowsPicture(Texture2D png, Texture2D picture, PixelRect area, string what)
     {
         const int Steps = 12;
         int near = 0, all = 0;
@@ -195,7 +195,7 @@ public sealed class PictureRiddleWindowTests
 
     private static Texture2D Generated(string name) => Load(Path.Combine(RiddleDocument.TitleDir, "generated", name + ".png"));
 
-    private static Texture2D Load(string path)
+    internal static Texture2D Load(string path)
     {
         Assert.True(File.Exists(path), $"{path} was not written");
         return Png.Decode(File.ReadAllBytes(path), path) ?? throw new Xunit.Sdk.XunitException($"{path} is not a PNG");
