@@ -161,6 +161,21 @@ public sealed class RoadTests
     }
 
     [Fact]
+    public void After_the_last_stage_the_score_screen_shows_the_letter_list()
+    {
+        using var f = new MojiFixture();
+        f.Select(2, 2);
+        f.Layers.SetLayer(MojiFixture.Answer);
+        f.T.StepSeconds(0.5);
+        f.Tap("Canvas/Layers/MojiNextLayer/btn_next");
+        f.T.StepSeconds(1.5);
+        Assert.Equal("ScoreLayer", f.Current);
+        f.Tap("Canvas/Layers/ScoreLayer/btn_next");
+        f.T.StepSeconds(1.5);
+        Assert.Equal(MojiFixture.List, f.Current);
+    }
+
+    [Fact]
     public void After_the_last_question_of_the_last_stage_the_resume_point_wraps_and_the_list_opens()
     {
         using var f = new MojiFixture(doc => doc["data"]!.AsArray().RemoveAt(1));
