@@ -1,4 +1,4 @@
-namespace Game.Tests.Letters;
+namespace Game.Tests.LetterPuzzle;
 
 /// <summary>The letter puzzle's hint dialog on the sample title: its allowance table, first and second hints, and padded flags.</summary>
 public sealed class MojiHintTests

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Game.Tests.Letters;
+namespace Game.Tests.LetterPuzzle;
 
 /// <summary>
 /// The sample title titles/letter-puzzle (its scene, layouts and document) loaded into a stepped runtime with the

@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Game.Tests.Letters;
+namespace Game.Tests.LetterPuzzle;
 
 /// <summary>The letter puzzle's stage list and the screens after an answer, on the sample title.</summary>
-public sealed class RoadTests
+public sealed class MojiRoadTests
 {
     private const string ListPath = "Canvas/Layers/MojiStageSelectLayer";
 

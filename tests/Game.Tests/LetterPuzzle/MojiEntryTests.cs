@@ -1,7 +1,7 @@
-namespace Game.Tests.Letters;
+namespace Game.Tests.LetterPuzzle;
 
 /// <summary>How the letter-puzzle play screen is entered decides its stage title; every entry lays the letters out anew.</summary>
-public sealed class EntryTests
+public sealed class MojiEntryTests
 {
     public enum Flag { None, Next, Retry }
 

@@ -1,4 +1,4 @@
-namespace Game.Tests.Letters;
+namespace Game.Tests.LetterPuzzle;
 
 /// <summary>The sample title's puzzles can be solved: each answer is spelled from its own tiles, each tile used once.</summary>
 public sealed class LetterTitleContentTests

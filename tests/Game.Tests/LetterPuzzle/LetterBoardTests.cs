@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Tests.Letters;
+namespace Game.Tests.LetterPuzzle;
 
 /// <summary>The letter puzzle's slots, tiles, dots and judgement on the sample title, on the stepped clock.</summary>
 public sealed class LetterBoardTests
