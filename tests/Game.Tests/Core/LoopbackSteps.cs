@@ -26,3 +26,13 @@ public static class LoopbackSteps
         return true;
     }
 }
+
+/// <summary>
+/// Tests against a title server of their own run on their own, after the others: in parallel with them they would
+/// hold up the replies that the child processes of other tests wait for.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LoopbackRuns
+{
+    public const string Name = "loopback title-server runs";
+}

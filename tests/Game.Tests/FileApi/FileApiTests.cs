@@ -4,6 +4,7 @@ using Qz.Network;
 namespace Game.Tests.FileApi;
 
 /// <summary>The picture list and picture downloads of the file API against the title server on loopback.</summary>
+[Collection(LoopbackRuns.Name)]
 public sealed class FileApiTests
 {
     private static string? Stored() => PlayerPrefs.HasKey("download_image_json") ? PlayerPrefs.GetString("download_image_json") : null;

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 namespace Game.Tests.HouseAd;
 
 /// <summary>The house ad against the title server on loopback: shown with its picture, opened, closed, and closed for the run on each failure.</summary>
+[Collection(LoopbackRuns.Name)]
 public sealed class HouseAdTests
 {
     private static string NobodyListening()
