@@ -38,7 +38,7 @@ public sealed class PictureRiddleRoadTests
         return TapPicture(x, y) + $"wait 1.1\nwait-screen {Miss} 1\nwait 1\ntap {Miss}/btn_next\nwait-screen {Retry} 3\nwait 1\n";
     }
 
-    private static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name = "s.txt", params string[] extra)
+    internal static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name = "s.txt", params string[] extra)
     {
         var trace = d.File(name + ".jsonl");
         var r = ProgramRun.Run([.. Headless, "--data-dir", data, "--trace", trace, .. extra, "--script", d.File(name, script + "quit\n")]);
@@ -49,9 +49,9 @@ public sealed class PictureRiddleRoadTests
         return lines;
     }
 
-    private static List<string> Screens(List<RiddleTrace> trace) => trace.Where(l => l.Event == "screen").Select(l => l.Name!).ToList();
+    internal static List<string> Screens(List<RiddleTrace> trace) => trace.Where(l => l.Event == "screen").Select(l => l.Name!).ToList();
 
-    private static List<string> Prefs(List<RiddleTrace> trace, string key) => trace.Where(l => l.Event == "pref" && l.Key == key).Select(l => l.Value!).ToList();
+    internal static List<string> Prefs(List<RiddleTrace> trace, string key) => trace.Where(l => l.Event == "pref" && l.Key == key).Select(l => l.Value!).ToList();
 
     private static List<int> LevelStarts(List<RiddleTrace> trace) =>
         trace.Where(l => l is { Event: "analytics", Name: "level_start" }).Select(l => l.LevelIndex ?? -1).ToList();
