@@ -115,12 +115,12 @@ public sealed class PictureRiddleWindowTests
         AssertMostlyNear(opened, Inset(banner, 6), StandInGrey, 0.6, "the banner after the video");
     }
 
-    private static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
+    internal static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
 
-    private static PixelRect Inset(PixelRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
+    internal static PixelRect Inset(PixelRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
 
     /// <summary>At least <paramref name="share"/> of the area's pixels are near <paramref name="colour"/>.</summary>
-    private static void AssertMostlyNear(Texture2D png, PixelRect area, Color colour, double share, string what)
+    internal static void AssertMostlyNear(Texture2D png, PixelRect area, Color colour, double share, string what)
     {
         long near = 0, all = 0;
         for (var y = area.Y0; y < area.Y1; y++)
@@ -133,14 +133,14 @@ public sealed class PictureRiddleWindowTests
     }
 
     /// <summary>The text fits its box (laid out here) and the screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>
-    private static void AssertText(Texture2D png, RiddleLayout title, string path, string? content = null)
+    internal static void AssertText(Texture2D png, RiddleLayout title, string path, string? content = null)
     {
         title.AssertFits(path, content);
         AssertInk(png, title.PixelsOf(path), path);
     }
 
     /// <summary>The screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>
-    private static void AssertInk(Texture2D png, PixelRect box, string path)
+    internal static void AssertInk(Texture2D png, PixelRect box, string path)
     {
         var background = Commonest(png, box);
         long ink = 0, all = 0;
@@ -154,7 +154,7 @@ public sealed class PictureRiddleWindowTests
     }
 
     /// <summary>Most points of a grid over the area show the picture's pixel at the same place (the picture stretched over the area).</summary>
-    private static void AssertShowsPicture(Texture2D png, Texture2D picture, PixelRect area, string what)
+    internal static void AssertShowsPicture(Texture2D png, Texture2D picture, PixelRect area, string what)
     {
         const int Steps = 12;
         int near = 0, all = 0;
@@ -193,9 +193,9 @@ public sealed class PictureRiddleWindowTests
         return Math.Abs(ar - br) <= tolerance && Math.Abs(ag - bg) <= tolerance && Math.Abs(ab - bb) <= tolerance;
     }
 
-    private static Texture2D Generated(string name) => Load(Path.Combine(RiddleDocument.TitleDir, "generated", name + ".png"));
+    internal static Texture2D Generated(string name, string? titleDir = null) => Load(Path.Combine(titleDir ?? RiddleDocument.TitleDir, "generated", name + ".png"));
 
-    private static Texture2D Load(string path)
+    internal static Texture2D Load(string path)
     {
         Assert.True(File.Exists(path), $"{path} was not written");
         return Png.Decode(File.ReadAllBytes(path), path) ?? throw new Xunit.Sdk.XunitException($"{path} is not a PNG");

@@ -61,8 +61,8 @@ internal sealed class RiddleDocument
 
     public int TotalQuestions => Stages.Sum(s => s.Questions.Count);
 
-    /// <summary>A copy of the sample title (generated pictures too) whose remote document's settings ("status", "status_android") are changed.</summary>
-    public static string CopyTitle(string target, Action<JsonObject> changeStatus)
+    /// <summary>A copy of the sample title (generated pictures too) whose remote document's settings ("status", "status_android"), and optionally the rest of it, are changed.</summary>
+    public static string CopyTitle(string target, Action<JsonObject> changeStatus, Action<JsonObject>? changeDocument = null)
     {
         foreach (var file in Directory.EnumerateFiles(RiddleDocument.TitleDir, "*", SearchOption.AllDirectories))
         {
@@ -73,6 +73,7 @@ internal sealed class RiddleDocument
         var remote = Path.Combine(target, "remote", "picture-riddle.json");
         var doc = JsonNode.Parse(File.ReadAllText(remote), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         foreach (var key in new[] { "status", "status_android" }) changeStatus(doc[key]!.AsObject());
+        changeDocument?.Invoke(doc);
         File.WriteAllText(remote, doc.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
         return target;
     }

@@ -13,9 +13,24 @@ internal sealed class RiddleLayout : LoadedTitle
 {
     private readonly TextEngine _engine = new();
 
-    public RiddleLayout() : base(RiddleDocument.TitleDir, "ja")
+    public RiddleLayout() : this(RiddleDocument.TitleDir) { }
+
+    /// <summary>Another picture-riddle title (the chat title) laid out the same way.</summary>
+    public RiddleLayout(string titleDir) : base(titleDir, "ja")
     {
         Rt.Step(2);
+    }
+
+    /// <summary>Runs frames until the title's remote document has arrived from its server (a few seconds at most).</summary>
+    public void WaitForDocument()
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Game.RemoteDataManager.Instance?.IsDone() != true)
+        {
+            Assert.True(DateTime.UtcNow < until, "the remote document did not arrive");
+            Rt.Step(1);
+            Thread.Sleep(5);
+        }
     }
 
     /// <summary>An object by its path below "Canvas" ("Layers/VadivTopLayer/title"), inactive ones too.</summary>
