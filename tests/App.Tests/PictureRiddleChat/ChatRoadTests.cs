@@ -96,4 +96,14 @@ public sealed class ChatRoadTests
         Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Miss, Retry, Play, Clear, Answer], Screens(trace));
         Assert.Single(RevealSteps(trace)); // the retry's log reveals nothing one by one
     }
+
+    /// <summary>The header's back button, the log's while it shows, is the play screen's again once play goes on.</summary>
+    [Fact]
+    public void After_the_log_the_headers_back_button_leaves_play_for_the_stage_list()
+    {
+        using var d = new TempDir();
+        var script = ToPlay + ReadLog(Doc.Stages[0]) + "tap Canvas/Dialogs/Header/btn_back\nwait-screen VadivStageSelectLayer 3\n";
+        var trace = RunScript(d, d.File("data"), script, "s.txt", Title);
+        Assert.Equal(["SplashLayer", "VadivTopLayer", Play, "VadivStageSelectLayer"], Screens(trace));
+    }
 }

@@ -211,6 +211,9 @@ public sealed class VadivLogDialog : DialogBase
     public void OnPointerBtnPlay()
     {
         if (!TakePress()) return;
+        // The header's back was the log's; in play it is the play screen's again.
+        if (LayerManager.Instance is { } layers && layers.GetLayer(layers.LayerNanme) is IPlayControls play && UIManager.Instance is { } ui)
+            ui.CallbackBtnBack = play.OnPointerClickBtnBack;
         Invoke(nameof(SetIsPlaying), 0.5f);
         Hide(true);
     }
