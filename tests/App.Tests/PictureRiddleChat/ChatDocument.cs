@@ -32,16 +32,5 @@ internal sealed class ChatDocument
     }
 
     /// <summary>The repository's titles/picture-riddle-chat, found upwards from the test assembly.</summary>
-    public static string TitleDir
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var title = Path.Combine(dir.FullName, "titles", "picture-riddle-chat");
-                if (File.Exists(Path.Combine(title, "scene.json"))) return title;
-            }
-            throw new Xunit.Sdk.XunitException("no titles/picture-riddle-chat above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string TitleDir => PictureRiddle.RiddleDocument.FindTitle("picture-riddle-chat");
 }

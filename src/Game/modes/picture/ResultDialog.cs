@@ -103,17 +103,7 @@ public sealed class ResultDialog : DialogBase, IResultPrompt
         OnPointerBtnClose();
     }
 
-    public void OnPointerBtnClose()
-    {
-        if (_showQuestion)
-        {
-            UIManager.Instance?.ShowDialog("QuestionDialog");
-            Hide(false);
-            return;
-        }
-        ReviewSteps.ResumePlay();
-        Hide(true);
-    }
+    public void OnPointerBtnClose() => ReviewSteps.Close(this, _showQuestion);
 
     /// <summary>The review button: the store page, the review counted, and the hint of "HintDialog" opened.</summary>
     public void OnPointerBtnReviewHint()

@@ -109,15 +109,7 @@ public sealed class VadivLogDialog : DialogBase
     private void Stack(RectTransform content)
     {
         var y = 0f;
-        for (var i = 0; i < _rowCount; i++)
-        {
-            var rect = _rows[i].Transform;
-            rect.AnchorMin = new Vector2(rect.AnchorMin.X, 1f);
-            rect.AnchorMax = new Vector2(rect.AnchorMax.X, 1f);
-            rect.Pivot = new Vector2(rect.Pivot.X, 1f);
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -y);
-            y += rect.SizeDelta.Y;
-        }
+        for (var i = 0; i < _rowCount; i++) y = StageRows.PlaceBelow(_rows[i].Transform, y);
         content.SizeDelta = new Vector2(content.SizeDelta.X, y);
     }
 

@@ -57,17 +57,7 @@ public sealed class ReviewDialog : DialogBase, IReviewPrompt
         Hide(true);
     }
 
-    public void OnPointerBtnClose()
-    {
-        if (_showQuestion)
-        {
-            UIManager.Instance?.ShowDialog("QuestionDialog");
-            Hide(false);
-            return;
-        }
-        ReviewSteps.ResumePlay();
-        Hide(true);
-    }
+    public void OnPointerBtnClose() => ReviewSteps.Close(this, _showQuestion);
 
     public void OnPointerBtnReviewHint()
     {

@@ -21,4 +21,17 @@ internal static class ReviewSteps
         ui.DialogDispTime = 0.5f;
         if (ui.OverFade is { } over) over.Enabled = false;
     }
+
+    /// <summary>A prompt's close: the question dialog again (the dimming stays), or play goes on and the dimming goes.</summary>
+    public static void Close(DialogBase dialog, bool showQuestion)
+    {
+        if (showQuestion)
+        {
+            UIManager.Instance?.ShowDialog("QuestionDialog");
+            dialog.Hide(false);
+            return;
+        }
+        ResumePlay();
+        dialog.Hide(true);
+    }
 }
