@@ -9,7 +9,7 @@ namespace App.Tests.PictureRiddle;
 /// inside its box and the window; the ad stand-ins, the consent question and the hint dialog are drawn. Where each
 /// control lies comes from the same title laid out in this process.
 /// </summary>
-public sealed class PictureRiddleWindowTests
+public sealed partial class PictureRiddleWindowTests
 {
     private static readonly RiddleDocument Doc = RiddleDocument.Load();
 
