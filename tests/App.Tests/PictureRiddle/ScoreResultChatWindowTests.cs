@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using App.Tests.Demo;
+using App.Servers;
 using App.Tests.PictureRiddleChat;
 using Engine;
 using static App.Tests.PictureRiddle.PictureRiddleWindowTests;
@@ -8,8 +9,8 @@ namespace App.Tests.PictureRiddle;
 
 /// <summary>
 /// The stage-end screens and the chat log drawn in a real window under a virtual screen: the picture riddle's score
-/// screen with the stars its misses earned, and the chat title's log part-way through and fully revealed, and its
-/// result screen with the result picture and text.
+/// screen with the stars its misses earned, the review variant's verdict over the play screen, and the chat title's
+/// log part-way through and fully revealed, and its result screen with the result picture and text.
 /// </summary>
 public sealed class ScoreResultChatWindowTests
 {
@@ -87,5 +88,26 @@ public sealed class ScoreResultChatWindowTests
         AssertText(result, title, "Layers/VadivResultLayer/title", "事件 1 解決！");
         AssertText(result, title, "Layers/VadivResultLayer/explane/Text", stage.ResultText);
         foreach (var button in new[] { "btn_list", "btn_share", "btn_next" }) AssertText(result, title, $"Layers/VadivResultLayer/{button}/label");
+    }
+
+    [WindowFact]
+    public void The_review_variants_result_dialog_shows_the_verdict_over_the_play_screen()
+    {
+        using var d = new TempDir();
+        using var server = new TitleServer(Path.Combine(RiddleDocument.TitleDir, "remote"));
+        var q = Doc.Stages[0].Questions[0];
+        var script = "wait-screen VadivTopLayer 20\nwait 1.5\ntap VadivTopLayer/btn_start\nwait-screen VadivPlayLayer 5\n" +
+                     "wait-dialog QuestionDialog 10\nwait 1\ntap QuestionDialog/btn_close\nwait 1\n" + PictureRiddleRoadTests.TapPicture(q.AnswerX, q.AnswerY) +
+                     $"wait-dialog ResultDialog 3\nwait 1\nscreenshot {d.File("result.png")}\nquit\n";
+        var r = ProgramRun.Run(["--lang", "ja", "--data-dir", d.File("data"), "--remote-url", server.UrlOf("picture-riddle-review.json"),
+            "--script", d.File("s.txt", script)], underXvfb: true, limit: TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var title = new RiddleLayout();
+        title.ShowDialog("ResultDialog");
+
+        var shot = Load(d.File("result.png"));
+        AssertMostlyNear(shot, Inset(title.PixelsOf("Dialogs/ResultDialog/bg"), 12), Color.White, 0.6, "the verdict's panel");
+        AssertText(shot, title, "Dialogs/ResultDialog/bg/Text", "正解");
+        AssertText(shot, title, "Dialogs/ResultDialog/btn_next/label");
     }
 }
