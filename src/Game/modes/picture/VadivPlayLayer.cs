@@ -228,7 +228,8 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls, ILetterAnswer
         {
             var name = _view.QuestionPictureName(stages, gm, stage, currentSectionData, _isFadeStageImage);
             Log.Info("### Illust1 = " + name);
-            if (_comparisonMode)
+            // A stage without an after picture keeps its own picture rather than showing none.
+            if (_comparisonMode && !string.IsNullOrEmpty(stage?.Illust2))
             {
                 name = stage?.Illust2 ?? "";
                 Log.Info("### Illust2 = " + name);
