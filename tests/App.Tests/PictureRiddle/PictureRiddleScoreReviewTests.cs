@@ -1,13 +1,12 @@
 using System.Text;
-using App.Servers;
 using static App.Tests.PictureRiddle.PictureRiddleRoadTests;
 
 namespace App.Tests.PictureRiddle;
 
 /// <summary>
 /// The sample title's stage-end and review-variant roads, headless on the fast clock: a stage played to its score
-/// screen and on into the next stage, and the review-variant document (remote/picture-riddle-review.json, served by
-/// a title server of the test and fetched with --remote-url) whose answers are judged in the result dialog.
+/// screen and on into the next stage, and the review-variant document (remote/picture-riddle-review.json, fetched by
+/// a copy of the title) whose answers are judged in the result dialog.
 /// </summary>
 public sealed class PictureRiddleScoreReviewTests
 {
@@ -46,7 +45,6 @@ public sealed class PictureRiddleScoreReviewTests
     public void In_the_review_variant_the_result_dialog_judges_each_answer_in_place_of_the_clear_and_miss_screens()
     {
         using var d = new TempDir();
-        using var server = new TitleServer(Path.Combine(RiddleDocument.TitleDir, "remote"));
         var questions = Doc.Stages[0].Questions;
         var (x, y) = questions[1].WrongSpot();
         var script = ToPlay + OpenQuestion(questions[0]) + TapPicture(questions[0].AnswerX, questions[0].AnswerY) +
@@ -56,7 +54,7 @@ public sealed class PictureRiddleScoreReviewTests
                      "tap ResultDialog/btn_next\nwait 2\n" + OpenQuestion(questions[1]) +
                      TapPicture(questions[1].AnswerX, questions[1].AnswerY) + "wait-dialog ResultDialog 2\nwait 0.5\nexpect-text ResultDialog/bg/Text 正解\n";
 
-        var trace = RunScript(d, d.File("data"), script, "s.txt", "--remote-url", server.UrlOf("picture-riddle-review.json"));
+        var trace = RunScript(d, d.File("data"), script, "s.txt", "--title", RiddleDocument.CopyReviewTitle(d.File("title")));
 
         Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Play, Play], Screens(trace));
         Assert.Equal(["0", "1", "2"], Prefs(trace, "LAST_PLAYED_SECTION").Distinct());

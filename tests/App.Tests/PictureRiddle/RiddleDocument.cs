@@ -45,6 +45,20 @@ internal sealed class RiddleDocument
         return result;
     }
 
+    /// <summary>
+    /// A copy of the sample title that fetches its review-variant document (remote/picture-riddle-review.json): the
+    /// program's own title server then gives it, as it gives the main document.
+    /// </summary>
+    public static string CopyReviewTitle(string target)
+    {
+        CopyTitle(target, _ => { });
+        var settings = Path.Combine(target, "resources", "EditorSettingData.json");
+        var text = File.ReadAllText(settings);
+        Assert.Contains("/picture-riddle.json\"", text);
+        File.WriteAllText(settings, text.Replace("/picture-riddle.json\"", "/picture-riddle-review.json\"", StringComparison.Ordinal));
+        return target;
+    }
+
     /// <summary>The repository's titles/picture-riddle, found upwards from the test assembly.</summary>
     public static string TitleDir => FindTitle("picture-riddle");
 

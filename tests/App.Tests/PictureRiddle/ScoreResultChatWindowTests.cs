@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using App.Tests.Demo;
-using App.Servers;
 using App.Tests.PictureRiddleChat;
 using Engine;
 using static App.Tests.PictureRiddle.PictureRiddleWindowTests;
@@ -94,12 +93,11 @@ public sealed class ScoreResultChatWindowTests
     public void The_review_variants_result_dialog_shows_the_verdict_over_the_play_screen()
     {
         using var d = new TempDir();
-        using var server = new TitleServer(Path.Combine(RiddleDocument.TitleDir, "remote"));
         var q = Doc.Stages[0].Questions[0];
         var script = "wait-screen VadivTopLayer 20\nwait 1.5\ntap VadivTopLayer/btn_start\nwait-screen VadivPlayLayer 5\n" +
                      "wait-dialog QuestionDialog 10\nwait 1\ntap QuestionDialog/btn_close\nwait 1\n" + PictureRiddleRoadTests.TapPicture(q.AnswerX, q.AnswerY) +
                      $"wait-dialog ResultDialog 3\nwait 1\nscreenshot {d.File("result.png")}\nquit\n";
-        var r = ProgramRun.Run(["--lang", "ja", "--data-dir", d.File("data"), "--remote-url", server.UrlOf("picture-riddle-review.json"),
+        var r = ProgramRun.Run(["--title", RiddleDocument.CopyReviewTitle(d.File("title")), "--lang", "ja", "--data-dir", d.File("data"),
             "--script", d.File("s.txt", script)], underXvfb: true, limit: TimeSpan.FromSeconds(120));
         Assert.True(r.ExitCode == 0, r.ToString());
         using var title = new RiddleLayout();
