@@ -81,6 +81,12 @@ public abstract class StageListBase : LayerBase
     /// <summary>A tap on a locked row with the debug switch on.</summary>
     protected abstract void OpenLocked(int stage);
 
+    /// <summary>An entry from the first question starts the tutorial again.</summary>
+    protected virtual bool ResetsTutorialOnEntry => true;
+
+    /// <summary>The zoom's switch into the play screen: behind the cover, with the header.</summary>
+    protected virtual void SwitchToPlay(string target) => LayerManager.Instance?.ChangeLayer(target, true);
+
     // ---- entry ----
 
     /// <summary>Makes the rows, once; stages added to the data later get none.</summary>
@@ -171,7 +177,7 @@ public abstract class StageListBase : LayerBase
         else
         {
             gm.CurrentSection = 0;
-            GameManager.ResetTutorialPlayed();
+            if (ResetsTutorialOnEntry) GameManager.ResetTutorialPlayed();
         }
         GoToPlay(name);
     }
@@ -219,7 +225,7 @@ public abstract class StageListBase : LayerBase
     {
         _zoom = null;
         _onClicked = false;
-        StageRows.EnterAfterZoom(target);
+        StageRows.EnterAfterZoom(target, SwitchToPlay);
     }
 
     protected override void OnDisable()
