@@ -115,9 +115,6 @@ public sealed partial class PictureRiddleWindowTests
         AssertMostlyNear(opened, Inset(banner, 6), StandInGrey, 0.6, "the banner after the video");
     }
 
-<<<<<<< HEAD
-    internal static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
-=======
     /// <summary>
     /// A copy of the title whose settings give the draw to AdMob's first unit and start a trap on the second miss: the
     /// trap overlay darkens the miss screen, the AdMob stand-in rectangle (300 x 250 points) sits in the middle with its
@@ -153,8 +150,7 @@ public sealed partial class PictureRiddleWindowTests
         Assert.False(IsMostlyNear(closed, Inset(rectangle, 8), StandInGrey, 0.6), "the trap rectangle is still drawn after the close");
     }
 
-    private static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
->>>>>>> main
+    internal static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
 
     internal static PixelRect Inset(PixelRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
 

@@ -13,15 +13,8 @@ internal sealed class RiddleLayout : LoadedTitle
 {
     private readonly TextEngine _engine = new();
 
-<<<<<<< HEAD
-    public RiddleLayout() : this(RiddleDocument.TitleDir) { }
-
-    /// <summary>Another picture-riddle title (the chat title) laid out the same way.</summary>
-    public RiddleLayout(string titleDir) : base(titleDir, "ja")
-=======
     /// <param name="titleDir">The sample title to lay out; the picture riddle when none is given.</param>
     public RiddleLayout(string? titleDir = null) : base(titleDir ?? RiddleDocument.TitleDir, "ja")
->>>>>>> main
     {
         Rt.Step(2);
     }
