@@ -150,12 +150,12 @@ public sealed partial class PictureRiddleWindowTests
         Assert.False(IsMostlyNear(closed, Inset(rectangle, 8), StandInGrey, 0.6), "the trap rectangle is still drawn after the close");
     }
 
-    private static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
+    internal static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
 
-    private static PixelRect Inset(PixelRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
+    internal static PixelRect Inset(PixelRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
 
     /// <summary>At least <paramref name="share"/> of the area's pixels are near <paramref name="colour"/>.</summary>
-    private static void AssertMostlyNear(Texture2D png, PixelRect area, Color colour, double share, string what)
+    internal static void AssertMostlyNear(Texture2D png, PixelRect area, Color colour, double share, string what)
     {
         var (near, all) = CountNear(png, area, colour);
         Assert.True(all > 0 && near >= all * share, $"{what}: only {near} of {all} pixels in {area} are near {colour.ToBytes()}");
@@ -240,7 +240,7 @@ public sealed partial class PictureRiddleWindowTests
         return Math.Abs(ar - br) <= tolerance && Math.Abs(ag - bg) <= tolerance && Math.Abs(ab - bb) <= tolerance;
     }
 
-    private static Texture2D Generated(string name) => Load(Path.Combine(RiddleDocument.TitleDir, "generated", name + ".png"));
+    internal static Texture2D Generated(string name, string? titleDir = null) => Load(Path.Combine(titleDir ?? RiddleDocument.TitleDir, "generated", name + ".png"));
 
     internal static Texture2D Load(string path)
     {
