@@ -268,19 +268,9 @@ public sealed class PlayLayer : LayerBase, IPlayControls
 
     public void OnPointerBtnTutorialClose() => PlayButtons.CloseTutorial(_tutorialDialog);
 
-    public void FlickRightCallback()
-    {
-        if (UIManager.Instance is not { } ui || ui.NowPage == 1) return;
-        ui.FlickDialog(_selectDialog, ModelManager.FlickDirection.Right, ui.NowPage - 1);
-        ui.NowPage--;
-    }
+    public void FlickRightCallback() => PlayButtons.FlickPage(_selectDialog, ModelManager.FlickDirection.Right);
 
-    public void FlickLeftCallback()
-    {
-        if (UIManager.Instance is not { } ui || ui.NowPage == ui.MaxPage) return;
-        ui.FlickDialog(_selectDialog, ModelManager.FlickDirection.Left, ui.NowPage + 1);
-        ui.NowPage++;
-    }
+    public void FlickLeftCallback() => PlayButtons.FlickPage(_selectDialog, ModelManager.FlickDirection.Left);
 
     protected override void Update()
     {
