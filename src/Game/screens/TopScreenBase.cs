@@ -77,7 +77,7 @@ public abstract class TopScreenBase : LayerBase
     // ---- opening ----
 
     /// <summary>Clears the first-start flag and puts a new opening overlay over the screen, in this screen's opening mode.</summary>
-    public void ShowOpening()
+    public virtual void ShowOpening()
     {
         var gm = GameManager.Instance;
         if (gm is { IsFirstOpen: true }) gm.IsFirstOpen = false;
