@@ -54,7 +54,7 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        _beganpos = Runtime.Touch.Position;
+        _beganpos = eventData.Position;
         isTouch = true;
         Screen?.SetYesButtonEnable(false);
     }
