@@ -95,6 +95,8 @@ public sealed class MagnifyPlayLayer : LayerBase
             _cover.Enabled = false;
         }
         _stageImageObj?.SetActive(true);
+        // A stage list leaves the pointer blocked for its zoom into play; no dialog opens here to give it back.
+        StageRows.UnblockInput();
         if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerClickBtnBack;
         if (ModelManager.Instance is { } model)
         {
