@@ -46,18 +46,7 @@ internal sealed class RiddleDocument
     }
 
     /// <summary>The repository's titles/picture-riddle, found upwards from the test assembly.</summary>
-    public static string TitleDir
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var title = Path.Combine(dir.FullName, "titles", "picture-riddle");
-                if (File.Exists(Path.Combine(title, "scene.json"))) return title;
-            }
-            throw new Xunit.Sdk.XunitException("no titles/picture-riddle above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string TitleDir => TitleScript.TitleDir("picture-riddle");
 
     public int TotalQuestions => Stages.Sum(s => s.Questions.Count);
 
