@@ -37,4 +37,25 @@ internal static class Screenshots
         Assert.True(File.Exists(path), $"{path} was not written");
         return Png.Decode(File.ReadAllBytes(path), path) ?? throw new Xunit.Sdk.XunitException($"{path} is not a PNG");
     }
+
+    /// <summary>
+    /// The window pixels of a rectangle of the 750-unit canvas of the program's window (450 × 800): its centre as an
+    /// anchored position from the canvas centre (y up) and its size.
+    /// </summary>
+    public static PixelRect CanvasRect(float centreX, float centreY, float width, float height)
+    {
+        const float Scale = 450f / 750f;
+        const float HalfHeight = 800f / Scale / 2f;
+        float cx = (375f + centreX) * Scale, cy = (HalfHeight - centreY) * Scale;
+        return new PixelRect(cx - width * Scale / 2, cy - height * Scale / 2, cx + width * Scale / 2, cy + height * Scale / 2);
+    }
+
+    /// <summary>The pixels of the area as a picture of their own.</summary>
+    public static Texture2D Crop(Texture2D png, PixelRect area)
+    {
+        var crop = new Texture2D(area.X1 - area.X0, area.Y1 - area.Y0);
+        for (var y = 0; y < crop.Height; y++)
+        for (var x = 0; x < crop.Width; x++) crop.SetPixel(x, y, png.GetPixel(area.X0 + x, area.Y0 + y));
+        return crop;
+    }
 }
