@@ -33,7 +33,7 @@ public abstract class TitleFixture : IDisposable
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<string>> GeneratedTitles = new(StringComparer.Ordinal);
 
     /// <summary>One copy of the sample title per test run with its generated pictures and sounds, made on first use.</summary>
-    private static string Generated(string sampleTitle) => GeneratedTitles.GetOrAdd(sampleTitle, name => new Lazy<string>(() =>
+    internal static string Generated(string sampleTitle) => GeneratedTitles.GetOrAdd(sampleTitle, name => new Lazy<string>(() =>
     {
         var root = Directory.CreateTempSubdirectory("sample-title-").FullName;
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
