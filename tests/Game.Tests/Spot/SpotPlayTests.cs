@@ -140,7 +140,10 @@ public sealed class SpotPlayTests
         // Half the fade's time: the default ease (out-quad) has gone three quarters of the way.
         f.T.Step(600);
         Assert.Equal(0.75f, picture.Color.A, 2);
+        // A dialog holds the countdown (the time would run out at 601 frames); the fade goes on to its end.
+        f.Play.OnPointerBtnConfig();
         f.T.Step(600);
+        Assert.Equal("AhaPlayLayer", f.Screen);
         Assert.Equal(1f, picture.Color.A, 3);
     }
 
