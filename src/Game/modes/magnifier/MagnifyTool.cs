@@ -16,6 +16,7 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
     public string _playLayerPath = "Magnify/MagnifyPlayLayer";
 
     private GameObject? _magnifyPlayLayer;
+    private MagnifyPlayLayer? _screen;
     private GameObject? _stageImageObj;
     private readonly GameObject?[] _answerImageObjList = new GameObject?[AreaCount];
     private readonly bool[] _inAnswerAreaList = new bool[AreaCount];
@@ -32,6 +33,7 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
             Log.Error($"[MagnifyTool] {GameObject.Path}: no play screen at \"{_playLayerPath}\"");
             return;
         }
+        _screen = _magnifyPlayLayer.GetComponent<MagnifyPlayLayer>();
         _stageImageObj = _magnifyPlayLayer.Find("StageImage");
         for (var k = 0; k < AreaCount; k++)
         {
@@ -50,7 +52,8 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
         return null;
     }
 
-    private static MagnifyPlayLayer? Screen => LayerManager.Instance?.GetLayer("MagnifyPlayLayer") as MagnifyPlayLayer;
+    /// <summary>The play screen: the one found when the magnifier started, else the one registered under its name.</summary>
+    private MagnifyPlayLayer? Screen => _screen ?? LayerManager.Instance?.GetLayer("MagnifyPlayLayer") as MagnifyPlayLayer;
 
     public void OnPointerDown(PointerEventData eventData)
     {
