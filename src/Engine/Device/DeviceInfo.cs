@@ -37,4 +37,7 @@ public sealed class DeviceInfo
     }
 
     public NetworkReachability Reachability { get; set; }
+
+    /// <summary>The device counts as a tablet (as the ad clients judge it); false on the desktop unless a test sets it.</summary>
+    public bool IsTablet { get; set; }
 }

@@ -25,6 +25,8 @@ public sealed class AdvertisementData
         public string ADGENE_RECTANGLE = "";
         public string FIVE_APPID = "";
         public string FIVE_RECTANGLE = "";
+        /// <summary>The FIVE slot id of the trap rectangle (a 6-digit id of the title).</summary>
+        public string FIVE_TRAP_RECTANGLE = "";
         public string HOUSE = "";
         public string GA_GAME_KEY = "";
         public string GA_SECRET_KEY = "";

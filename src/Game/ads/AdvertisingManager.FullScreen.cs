@@ -24,6 +24,7 @@ public readonly record struct RewardQuestion(string Message, string Yes, string 
 public sealed partial class AdvertisingManager
 {
     public const string TrapTemplate = "ADParts/Trap";
+    public const string TrapName = "Trap(Clone)";
 
     /// <summary>Seconds between the yes and the video.</summary>
     public const float RewardDelay = 0.5f;
@@ -31,7 +32,10 @@ public sealed partial class AdvertisingManager
     /// <summary>The longest button lock a trap may ask for; a longer downloaded trap time is cut to it.</summary>
     public const float MaxTrapSeconds = 30f;
 
-    private bool _trapRunning;
+    /// <summary>Where the trap is: none, waiting out the button lock, or its overlay up.</summary>
+    public enum TrapState { None, Pending, Shown }
+
+    public TrapState Trap { get; private set; }
 
     public void ShowInterstitial()
     {
@@ -71,18 +75,20 @@ public sealed partial class AdvertisingManager
     }
 
     /// <summary>
-    /// Starts a trap: every button is locked for the downloaded trap time, then the rectangle goes and the trap shows
-    /// with a rectangle of the network drawn by the trap weights. A request while a trap runs is ignored.
+    /// Starts a trap: every button is locked for the downloaded trap time, then the rectangle goes, the trap overlay
+    /// covers the screen and a trap rectangle of the network drawn by the trap weights sits in it, until the overlay's
+    /// close button (or a caller of <see cref="HideTrapRectangle"/>) ends it. A request while a trap waits or shows is
+    /// ignored, so there is only ever one overlay and the lock is released by the trap that set it.
     /// </summary>
     public void ShowTrapRectangle()
     {
         Record("ShowTrapRectangle");
-        if (_trapRunning)
+        if (Trap != TrapState.None)
         {
-            Log.Warning("### ShowTrapRectangle: a trap is already running; this one is ignored");
+            Log.Warning($"### ShowTrapRectangle: a trap is already {(Trap == TrapState.Pending ? "waiting" : "showing")}; this one is ignored");
             return;
         }
-        _trapRunning = true;
+        Trap = TrapState.Pending;
         StartCoroutine(SetReadyTrap_Routine());
     }
 
@@ -92,16 +98,61 @@ public sealed partial class AdvertisingManager
         if (ui is not null) ui.ButtonLock = true;
         yield return new WaitForSeconds(TrapSeconds());
         HideRectangle();
-        // The trap overlay and the trap rectangles of the networks other than MAX are not
-        // in this build: nothing is put on the screen, and the trap ends as the overlay's close button ends it.
-        Log.Info($"### the trap overlay {TrapTemplate} is not in this build: nothing is shown");
+        _trapObj = MakeTrapOverlay();
+        Trap = TrapState.Shown;
         if (ui is not null) ui.ButtonLock = false;
         CurrentTrapRectangle = checkRectangleAdPercent(true);
-        Log.Info($"### Trap rectangle network = {CurrentTrapRectangle}: not shown without the trap overlay");
+        Log.Info("### Trap rectangle network = " + CurrentTrapRectangle);
+        ShowTrapNetwork(CurrentTrapRectangle);
         MaxAds.HideBanner();
-        _trapRunning = false;
-        if (TrapHideOnRectangle) ShowRectangle();
-        HideTrapRectangle();
+    }
+
+    /// <summary>The overlay from the title's template; without one, a bare close button over the screen so that the trap can still end.</summary>
+    private GameObject? MakeTrapOverlay()
+    {
+        if (PanelParent is not { } parent)
+        {
+            Log.Error("### ShowTrapRectangle: the screens have no parent to put the trap overlay under");
+            return null;
+        }
+        if (Resources.LoadTemplate(TrapTemplate) is { } template)
+        {
+            var made = GameObject.Instantiate(template, parent);
+            made.Name = TrapName;
+            return made;
+        }
+        Log.Error($"### the object template {TrapTemplate} is missing: the trap overlay is a bare close button");
+        var overlay = new GameObject(TrapName);
+        overlay.SetParent(parent);
+        var close = new GameObject(TrapLayer.CloseButton);
+        close.SetParent(overlay);
+        close.AddComponent<Image>();
+        close.Transform.SizeDelta = new System.Numerics.Vector2(120, 120);
+        overlay.AddComponent<TrapLayer>();
+        return overlay;
+    }
+
+    private void ShowTrapNetwork(int code)
+    {
+        if (Application.SystemLanguage != SystemLanguage.Japanese)
+        {
+            if (code == NetworkMax) MaxAds.ShowRectangle(true);
+            else if (code == NetworkAdmob1) AdmobTrapRectangle.ShowRectangle();
+            return;
+        }
+        switch (code)
+        {
+            case NetworkAdmob1: AdmobTrapRectangle.ShowRectangle(); break;
+            case NetworkAdmob2: AdmobTrapRectangle2nd.ShowRectangle(); break;
+            case NetworkAdmob3: AdmobTrapRectangle3rd.ShowRectangle(); break;
+            case NetworkAdg:
+                AdgTrapRectangle.LoadADGRectangle();
+                AdgTrapRectangle.ShowADGRectangle(1);
+                break;
+            case NetworkPangle: TrapPangleManager.Instance?.ShowBannerAd(); break;
+            case NetworkMax: MaxAds.ShowRectangle(true); break;
+            case NetworkFive: Five.ShowTrapViews(); break;
+        }
     }
 
     /// <summary>The downloaded trap time; a time that is not a number or below 0 counts as 0, one above the limit as the limit.</summary>
@@ -114,13 +165,26 @@ public sealed partial class AdvertisingManager
         return MaxTrapSeconds;
     }
 
-    /// <summary>Ends a trap: the flag goes, every trap placement is hidden, the overlay is removed.</summary>
+    /// <summary>
+    /// Ends a trap: the flag goes, every trap placement is hidden (the Pangle trap banner too), a Pangle trap banner is
+    /// loaded afresh, the overlay is removed. A trap still waiting out its lock is not stopped: its overlay comes when the wait ends.
+    /// </summary>
     public void HideTrapRectangle()
     {
         Record("HideTrapRectangle");
         IsShownTrap = false;
+        AdmobTrapRectangle.HideRectangle();
+        AdmobTrapRectangle2nd.HideRectangle();
+        AdmobTrapRectangle3rd.HideRectangle();
+        AdgTrapRectangle.HideADGRectangle();
         MaxAds.HideRectangle();
-        if (UsePangleMode) Log.Info("### Pangle trap rectangles are not in this build: nothing is reloaded");
+        Five.RemoveTrapViews();
+        if (UsePangleMode && TrapPangleManager.Instance is { } pangle)
+        {
+            pangle.HideBannerAd();
+            pangle.LoadBannerAd(1);
+        }
         Remove(ref _trapObj);
+        if (Trap == TrapState.Shown) Trap = TrapState.None;
     }
 }

@@ -9,8 +9,8 @@ namespace Game;
 /// network of each rectangle by a weighted draw. Every call is written to the trace ("ad", network "facade").
 /// </summary>
 /// <remarks>
-/// Rectangle network codes: 0, 1, 2 the three AdMob units, 3 Ad Generation, 4 Pangle, 5 MAX, 6 FIVE. Of these only
-/// MAX is in this build; a rectangle drawn for another network shows nothing (logged).
+/// Rectangle network codes: 0, 1, 2 the three AdMob units, 3 Ad Generation, 4 Pangle, 5 MAX, 6 FIVE. Pangle has no
+/// normal rectangle: a normal rectangle drawn for it shows an empty panel.
 /// </remarks>
 public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingManager>
 {
@@ -26,7 +26,6 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
     public const int NetworkCount = 7;
 
     private const float BannerDelay = 0.1f;
-    private static readonly string[] NetworkNames = ["AdMob 1st", "AdMob 2nd", "AdMob 3rd", "ADG", "Pangle", "MAX", "FIVE"];
 
     // ---- scene-set ----
     public bool IsMaxDebugMode;
@@ -56,6 +55,15 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
     public Func<int, int> RandomNext { get; set; } = static max => Random.Shared.Next(max);
 
     private MaxAdManager? _maxAdManager;
+    private RectangleManager? _rectangleManager;
+    private RectangleManager2nd? _rectangleManager2;
+    private RectangleManager3rd? _rectangleManager3;
+    private TrapRectangleManager? _trapRectangleManager;
+    private TrapRectangleManager2nd? _trapRectangleManager2;
+    private TrapRectangleManager3rd? _trapRectangleManager3;
+    private AdgRectangleManager? _adgRectangleManager;
+    private AdgTrapRectangleManager? _adgTrapRectangleManager;
+    private FIVEAdManager? _fiveAdManager;
     private GameObject? _adObj;
     private GameObject? _trapObj;
     private bool _setUp;
@@ -63,12 +71,32 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
     /// <summary>The MAX client (made on first use when a call comes before <see cref="Initialize"/>).</summary>
     public MaxAdManager MaxAds => _maxAdManager ??= new MaxAdManager(this);
 
+    // The placements of the other networks (each made on first use when a call comes before Initialize).
+    public RectangleManager AdmobRectangle => _rectangleManager ??= new RectangleManager(this);
+    public RectangleManager2nd AdmobRectangle2nd => _rectangleManager2 ??= new RectangleManager2nd(this);
+    public RectangleManager3rd AdmobRectangle3rd => _rectangleManager3 ??= new RectangleManager3rd(this);
+    public TrapRectangleManager AdmobTrapRectangle => _trapRectangleManager ??= new TrapRectangleManager(this);
+    public TrapRectangleManager2nd AdmobTrapRectangle2nd => _trapRectangleManager2 ??= new TrapRectangleManager2nd(this);
+    public TrapRectangleManager3rd AdmobTrapRectangle3rd => _trapRectangleManager3 ??= new TrapRectangleManager3rd(this);
+    public AdgRectangleManager AdgRectangle => _adgRectangleManager ??= new AdgRectangleManager(this);
+    public AdgTrapRectangleManager AdgTrapRectangle => _adgTrapRectangleManager ??= new AdgTrapRectangleManager(this);
+    public FIVEAdManager Five => _fiveAdManager ??= new FIVEAdManager(this);
+
     private void Record(string call) => Runtime.Trace.Write("ad", ("network", "facade"), ("call", call));
 
     /// <summary>Once at start: the placements, the counters at 0, the mediation debugger when asked for.</summary>
     public void Initialize()
     {
         Record("Initialize");
+        _ = AdmobRectangle;
+        _ = AdmobRectangle2nd;
+        _ = AdmobRectangle3rd;
+        _ = AdmobTrapRectangle;
+        _ = AdmobTrapRectangle2nd;
+        _ = AdmobTrapRectangle3rd;
+        _ = AdgRectangle;
+        _ = AdgTrapRectangle;
+        _ = Five;
         _maxAdManager ??= new MaxAdManager(this);
         RewardCount = 0;
         InterstitialCount = 0;
@@ -116,25 +144,57 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
     private void SetUpRectangleNetworks()
     {
         if (GameManager.Instance?.GetStatusData() is not { } status) return;
-        if (Application.SystemLanguage != SystemLanguage.Japanese)
+        if (Wanted(status, NetworkAdmob1))
         {
-            if (Wanted(status, NetworkAdmob1)) Prepare(NetworkAdmob1, "### Admob Setup Rectangle 1st");
-            return;
+            AdmobRectangle.Setup();
+            AdmobTrapRectangle.Setup();
+            Log.Info("### Admob Setup Rectangle 1st");
         }
-        if (Wanted(status, NetworkAdmob1)) Prepare(NetworkAdmob1, "### Admob Setup Rectangle 1st");
-        if (Wanted(status, NetworkAdmob2)) Prepare(NetworkAdmob2, "### Admob Setup Rectangle 2nd");
-        if (Wanted(status, NetworkAdmob3)) Prepare(NetworkAdmob3, "### Admob Setup Rectangle 3rd");
-        if (Wanted(status, NetworkAdg)) Prepare(NetworkAdg, "### ADG Setup Rectangle");
-        if (Wanted(status, NetworkFive)) Prepare(NetworkFive, "### FIVE Setup Rectangle");
-        if (UsePangleMode && Wanted(status, NetworkPangle)) Prepare(NetworkPangle, "### Pangle Setup Rectangle");
+        if (Application.SystemLanguage != SystemLanguage.Japanese) return;
+        if (Wanted(status, NetworkAdmob2))
+        {
+            AdmobRectangle2nd.Setup();
+            AdmobTrapRectangle2nd.Setup();
+            Log.Info("### Admob Setup Rectangle 2nd");
+        }
+        if (Wanted(status, NetworkAdmob3))
+        {
+            AdmobRectangle3rd.Setup();
+            AdmobTrapRectangle3rd.Setup();
+            Log.Info("### Admob Setup Rectangle 3rd");
+        }
+        if (Wanted(status, NetworkAdg))
+        {
+            AdgRectangle.SetupADG();
+            AdgTrapRectangle.SetupADG();
+            Log.Info("### ADG Setup Rectangle");
+        }
+        if (Wanted(status, NetworkFive))
+        {
+            Five.Setup();
+            Log.Info("### FIVE Setup Rectangle");
+        }
+        if (UsePangleMode && Wanted(status, NetworkPangle))
+        {
+            PangleManager.Instance?.LoadBannerAd(1);
+            PangleManager2nd.Instance?.LoadBannerAd(1);
+            TrapPangleManager.Instance?.LoadBannerAd(1);
+            Log.Info("### Pangle Setup Rectangle");
+        }
     }
 
     private static bool Wanted(Status status, int code) => Weight(status, code, false) > 0 || Weight(status, code, true) > 0;
 
-    private static void Prepare(int code, string line)
+    /// <summary>
+    /// The active scene object of that name that a client delivers its callbacks or messages to; made as a child of
+    /// the facade's object when the title has none.
+    /// </summary>
+    internal GameObject Receiver(string name)
     {
-        Log.Info(line);
-        Log.Info($"### {NetworkNames[code]} rectangles are not in this build: nothing is prepared");
+        if (GameObject.FindActive(name) is { } found) return found;
+        var o = new GameObject(name);
+        o.SetParent(GameObject);
+        return o;
     }
 
     /// <summary>The downloaded weight of a network; an absent weight reads 0.</summary>
@@ -228,14 +288,24 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
         if (language == SystemLanguage.Japanese)
         {
             Log.Info("### Max == SystemLanguage.Japanese");
-            if (code == NetworkMax) MaxAds.ShowRectangle(false);
-            else if (code == NetworkPangle) Log.Info("### Pangle has no normal rectangle: nothing is shown");
-            else NotBuilt(code);
+            switch (code)
+            {
+                case NetworkAdmob1: AdmobRectangle.ShowRectangle(RectangleManager.RectanglePosition.BeforeResult); break;
+                case NetworkAdmob2: AdmobRectangle2nd.ShowRectangle(); break;
+                case NetworkAdmob3: AdmobRectangle3rd.ShowRectangle(); break;
+                case NetworkAdg:
+                    AdgRectangle.LoadADGRectangle();
+                    AdgRectangle.ShowADGRectangle(0);
+                    break;
+                case NetworkPangle: Log.Info("### Pangle has no normal rectangle: nothing is shown"); break;
+                case NetworkMax: MaxAds.ShowRectangle(false); break;
+                case NetworkFive: Five.ShowViews(); break;
+            }
             return;
         }
         Log.Info(language == SystemLanguage.Korean ? "### Max == SystemLanguage.Korean" : "### Max == SystemLanguage.Others");
         if (code == NetworkMax) MaxAds.ShowRectangle(false);
-        else if (code == NetworkAdmob1) NotBuilt(code);
+        else if (code == NetworkAdmob1) AdmobRectangle.ShowRectangle(RectangleManager.RectanglePosition.BeforeResult);
     }
 
     private static GameObject MakePanel(GameObject parent)
@@ -253,15 +323,17 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
         return panel;
     }
 
-    private static void NotBuilt(int code) =>
-        Log.Info($"### {NetworkNames[code]} rectangles are not in this build: nothing is shown");
-
     /// <summary>Removes the panel and hides every normal rectangle placement, whatever was shown.</summary>
     public void HideRectangle()
     {
         Record("HideRectangle");
         Remove(ref _adObj);
+        AdmobRectangle.HideRectangleAll();
+        AdmobRectangle2nd.HideRectangle();
+        AdmobRectangle3rd.HideRectangle();
+        AdgRectangle.HideADGRectangle();
         MaxAds.HideRectangle();
+        Five.RemoveViews();
     }
 
     /// <summary>Destroys the object at the end of the frame; until then it is inactive and no longer found by name.</summary>

@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>
 /// Announces a new class: the background of a rise or a fall and the picture of the class, with the "clear" effect
-/// on a rise. (Its close button comes with the other class-rank dialogs.)
+/// on a rise. Its close button hides it with the dimming and leaves play input as it is.
 /// </summary>
 public sealed class ClassDialog : DialogBase
 {
@@ -14,6 +14,14 @@ public sealed class ClassDialog : DialogBase
     public List<Sprite?> _classImages = new();
     public bool useParticle;
     private float _particleScale;
+
+    public override void Create()
+    {
+        base.Create();
+        SetPointerClick("btn_close", OnPointerClickBtnClose);
+    }
+
+    public void OnPointerClickBtnClose() => Hide(true);
 
     /// <summary>Background 0 for a lower class, 1 for a higher one; an index without a picture shows none.</summary>
     public void SetImage(int background, int classNumber)

@@ -81,15 +81,4 @@ public static class PlayButtons
         tutorial?.SetActive(false);
         GameManager.SetTutorialPlayed();
     }
-
-    /// <summary>A flick pages the dialog: right to the page before (not below 1), left to the page after (not past the last).</summary>
-    public static void FlickPage(UIManager.DialogType dialog, ModelManager.FlickDirection direction)
-    {
-        if (UIManager.Instance is not { } ui) return;
-        var right = direction == ModelManager.FlickDirection.Right;
-        if (right ? ui.NowPage == 1 : ui.NowPage == ui.MaxPage) return;
-        var page = right ? ui.NowPage - 1 : ui.NowPage + 1;
-        ui.FlickDialog(dialog, direction, page);
-        ui.NowPage = page;
-    }
 }

@@ -10,7 +10,7 @@ namespace Game;
 /// picture judged against the answer box and handed to "ClearLayer" or "MissLayer" 1.2 s later.
 /// The picture's "StageImage" carries a standard button whose click is the tap.
 /// </summary>
-public sealed class PlayLayer : LayerBase, IPlayControls
+public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
 {
     public enum AnswerPattern { TapImage = 0, TapAnserButton = 1 }
 
@@ -268,9 +268,9 @@ public sealed class PlayLayer : LayerBase, IPlayControls
 
     public void OnPointerBtnTutorialClose() => PlayButtons.CloseTutorial(_tutorialDialog);
 
-    public void FlickRightCallback() => PlayButtons.FlickPage(_selectDialog, ModelManager.FlickDirection.Right);
+    public void FlickRightCallback() => FlickPages.Back(_selectDialog);
 
-    public void FlickLeftCallback() => PlayButtons.FlickPage(_selectDialog, ModelManager.FlickDirection.Left);
+    public void FlickLeftCallback() => FlickPages.Forward(_selectDialog);
 
     protected override void Update()
     {
@@ -286,4 +286,12 @@ public sealed class PlayLayer : LayerBase, IPlayControls
     public bool IsMojire() => _isMojiire;
     public List<GameObject> GetMojiAnswerList() => LetterFill?.GetMojiAnswerList() ?? new List<GameObject>();
     public List<GameObject> GetMojiSelectList() => LetterFill?.GetMojiSelectList() ?? new List<GameObject>();
+
+    /// <summary>The spelled word is the entry's judgement; the timer stops.</summary>
+    public bool TakeLetterJudgement()
+    {
+        if (!_handOff.TryJudge()) return false;
+        if (GameTimer is not null) GameTimer.IsCount = false;
+        return true;
+    }
 }

@@ -235,22 +235,7 @@ public abstract class StageListBase : LayerBase
         var seq = Runtime.Tweens.Sequence();
         if (over is not null && UiMotion.Fade(over, 0f, 0.3f) is { } fade) seq.Append(fade);
         else seq.AppendInterval(0.3f);
-        seq.AppendCallback(() =>
-        {
-            StageRows.BlockInput();
-            if (_selectImage is { } select && item is not null) select.Transform.Position = item.Transform.Position;
-            if (ui is not null) ui.IsHeader = false;
-        });
-        if (_selectImage is { } image)
-        {
-            var rect = image.Transform;
-            seq.Append(rect.TweenLocalMove(new Vector2(0f, 85f), 0.3f));
-            seq.Join(rect.TweenScale(new Vector3(2f, 2f, 1f), 0.3f));
-        }
-        else seq.AppendInterval(0.3f);
-        seq.AppendCallback(() => LayerManager.Instance?.PreInitialize(target));
-        seq.AppendInterval(0.1f);
-        seq.AppendCallback(() => FinishEntry(target));
+        StageRows.AppendZoom(seq, _selectImage, item, target, () => FinishEntry(target));
         seq.SetTarget(this);
         _zoom = seq;
     }
@@ -258,10 +243,8 @@ public abstract class StageListBase : LayerBase
     private void FinishEntry(string target)
     {
         _zoom = null;
-        if (GameManager.Instance is { } gm) gm.IsRetry = false;
         _onClicked = false;
-        if (!StageRows.CanEnter(target)) return;
-        LayerManager.Instance?.ChangeLayer(target, true);
+        StageRows.EnterAfterZoom(target);
     }
 
     protected override void OnDisable()

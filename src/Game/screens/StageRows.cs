@@ -197,6 +197,40 @@ public static class StageRows
         if (UIManager.Instance?.OverFade is { } over) over.Enabled = false;
     }
 
+    /// <summary>
+    /// The zoom into a stage: the pointer blocked, the zoom picture put onto the item and the header sliding out, the
+    /// picture moving to (0, 85) while it grows to twice its size (0.3 s), the target prepared, 0.1 s, then
+    /// <paramref name="done"/>.
+    /// </summary>
+    public static void AppendZoom(Sequence seq, Image? selectImage, GameObject? item, string target, Action done)
+    {
+        var ui = UIManager.Instance;
+        seq.AppendCallback(() =>
+        {
+            BlockInput();
+            if (selectImage is not null && item is not null) selectImage.Transform.Position = item.Transform.Position;
+            if (ui is not null) ui.IsHeader = false;
+        });
+        if (selectImage is not null)
+        {
+            var rect = selectImage.Transform;
+            seq.Append(rect.TweenLocalMove(new Vector2(0f, 85f), 0.3f));
+            seq.Join(rect.TweenScale(new Vector3(2f, 2f, 1f), 0.3f));
+        }
+        else seq.AppendInterval(0.3f);
+        seq.AppendCallback(() => LayerManager.Instance?.PreInitialize(target));
+        seq.AppendInterval(0.1f);
+        seq.AppendCallback(done);
+    }
+
+    /// <summary>The end of a zoom: <c>IsRetry</c> cleared and the target entered with the header shown, when the title registers it.</summary>
+    public static void EnterAfterZoom(string target)
+    {
+        if (GameManager.Instance is { } gm) gm.IsRetry = false;
+        if (!CanEnter(target)) return;
+        LayerManager.Instance?.ChangeLayer(target, true);
+    }
+
     /// <summary>Whether the title registers the screen; an entry into an unregistered one is dropped and the list stays usable.</summary>
     public static bool CanEnter(string screen)
     {

@@ -37,12 +37,12 @@ public sealed class PictureRiddleRoadTests
         return TapPicture(x, y) + $"wait 1.1\nwait-screen {Miss} 1\nwait 1\ntap {Miss}/btn_next\nwait-screen {Retry} 3\nwait 1\n";
     }
 
-    private static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name = "s.txt", params string[] extra) =>
+    internal static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name = "s.txt", params string[] extra) =>
         TitleScript.Run(d, "picture-riddle", data, script, name, extra);
 
-    private static List<string> Screens(List<RiddleTrace> trace) => TitleScript.Screens(trace);
+    internal static List<string> Screens(List<RiddleTrace> trace) => TitleScript.Screens(trace);
 
-    private static List<string> Prefs(List<RiddleTrace> trace, string key) => TitleScript.Prefs(trace, key);
+    internal static List<string> Prefs(List<RiddleTrace> trace, string key) => TitleScript.Prefs(trace, key);
 
     private static List<int> LevelStarts(List<RiddleTrace> trace) =>
         trace.Where(l => l is { Event: "analytics", Name: "level_start" }).Select(l => l.LevelIndex ?? -1).ToList();

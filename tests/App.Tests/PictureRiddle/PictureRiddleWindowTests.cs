@@ -10,7 +10,7 @@ namespace App.Tests.PictureRiddle;
 /// inside its box and the window; the ad stand-ins, the consent question and the hint dialog are drawn. Where each
 /// control lies comes from the same title laid out in this process.
 /// </summary>
-public sealed class PictureRiddleWindowTests
+public sealed partial class PictureRiddleWindowTests
 {
     private static readonly RiddleDocument Doc = RiddleDocument.Load();
 
@@ -116,12 +116,59 @@ public sealed class PictureRiddleWindowTests
         AssertMostlyNear(opened, Inset(banner, 6), StandInGrey, 0.6, "the banner after the video");
     }
 
+    /// <summary>
+    /// A copy of the title whose settings give the draw to AdMob's first unit and start a trap on the second miss: the
+    /// trap overlay darkens the miss screen, the AdMob stand-in rectangle (300 x 250 points) sits in the middle with its
+    /// label, the red close button above its right corner; after the close the miss screen is back without them.
+    /// </summary>
+    [WindowFact]
+    public void The_trap_overlay_is_drawn_with_its_rectangle_and_close_button_and_goes_with_its_close()
+    {
+        using var d = new TempDir();
+        var copy = PictureRiddleRectangleTests.CopyTitle(d.File("title"), status => PictureRiddleRectangleTests.OnlyNetwork(status, 0));
+        string Shot(string name) => d.File(name + ".png");
+        var script = PictureRiddleRectangleTests.ToTrap() + $"screenshot {Shot("trap")}\n" + PictureRiddleRectangleTests.CloseTrap
+            + $"wait 0.5\nscreenshot {Shot("closed")}\nquit\n";
+        var r = ProgramRun.Run(["--title", copy, "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script)], underXvfb: true, limit: TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var scale = RiddleLayout.WindowWidth / 750f;
+        const int W = RiddleLayout.WindowWidth, H = RiddleLayout.WindowHeight;
+        var rectangle = new PixelRect(W / 2f - 300 * scale, H / 2f - 250 * scale, W / 2f + 300 * scale, H / 2f + 250 * scale);
+        var close = new PixelRect(W / 2f + 220 * scale, H / 2f - 410 * scale, W / 2f + 300 * scale, H / 2f - 330 * scale);
+        var side = new PixelRect(0, H * 0.3f, W * 0.1f, H * 0.7f);
+        var missBackground = Color.FromBytes(0xe3, 0xeb, 0xf5);
+        // the miss screen's background under the overlay's black at 192/255
+        var darkened = Color.FromBytes(56, 58, 60);
+
+        var trap = Load(Shot("trap"));
+        AssertMostlyNear(trap, Inset(rectangle, 8), StandInGrey, 0.6, "the AdMob trap rectangle stand-in");
+        AssertInk(trap, Inset(rectangle, 8), "the trap rectangle's label");
+        AssertMostlyNear(trap, side, darkened, 0.9, "the trap overlay");
+        AssertMostlyNear(trap, Inset(close, 6), Color.FromBytes(0xd9, 0x53, 0x4f), 0.5, "the trap's close button");
+
+        var closed = Load(Shot("closed"));
+        AssertMostlyNear(closed, side, missBackground, 0.9, "the miss screen after the trap");
+        Assert.False(IsMostlyNear(closed, Inset(rectangle, 8), StandInGrey, 0.6), "the trap rectangle is still drawn after the close");
+    }
+
     private static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
 
     private static PixelRect Inset(PixelRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
 
     /// <summary>At least <paramref name="share"/> of the area's pixels are near <paramref name="colour"/>.</summary>
     private static void AssertMostlyNear(Texture2D png, PixelRect area, Color colour, double share, string what)
+    {
+        var (near, all) = CountNear(png, area, colour);
+        Assert.True(all > 0 && near >= all * share, $"{what}: only {near} of {all} pixels in {area} are near {colour.ToBytes()}");
+    }
+
+    private static bool IsMostlyNear(Texture2D png, PixelRect area, Color colour, double share)
+    {
+        var (near, all) = CountNear(png, area, colour);
+        return all > 0 && near >= all * share;
+    }
+
+    private static (long Near, long All) CountNear(Texture2D png, PixelRect area, Color colour)
     {
         long near = 0, all = 0;
         for (var y = area.Y0; y < area.Y1; y++)
@@ -130,7 +177,7 @@ public sealed class PictureRiddleWindowTests
             all++;
             if (Near(png.GetPixel(x, y), colour, 12)) near++;
         }
-        Assert.True(all > 0 && near >= all * share, $"{what}: only {near} of {all} pixels in {area} are near {colour.ToBytes()}");
+        return (near, all);
     }
 
     /// <summary>The text fits its box (laid out here) and the screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>

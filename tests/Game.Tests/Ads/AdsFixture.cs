@@ -80,6 +80,16 @@ public sealed class AdsFixture : TitleFixture
     /// <summary>The rectangle panels under the screens' parent.</summary>
     public int Panels => Obj("Canvas").Children.Count(c => c.Name == AdvertisingManager.PanelName && !c.IsDestroyed);
 
+    /// <summary>The trap overlays under the screens' parent.</summary>
+    public int TrapOverlays => Obj("Canvas").Children.Count(c => c.Name == AdvertisingManager.TrapName && !c.IsDestroyed);
+
+    /// <summary>Taps the trap overlay's close button and steps a frame (the overlay is gone then).</summary>
+    public void CloseTrap()
+    {
+        Tap("Canvas/" + AdvertisingManager.TrapName + "/" + TrapLayer.CloseButton);
+        T.Step();
+    }
+
     /// <summary>Steps frames until the game clock reaches <paramref name="seconds"/>.</summary>
     public void StepTo(double seconds)
     {

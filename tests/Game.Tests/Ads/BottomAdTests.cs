@@ -10,7 +10,7 @@ public class BottomAdTests
         { "en", "\"rectangle_on\":1,\"max_ratio\":100", false, true, 5 },
         { "ko", "\"rectangle_on\":1,\"max_ratio\":100", false, true, 5 },
         { "fr", "\"rectangle_on\":1,\"max_ratio\":100", false, true, 5 },
-        // a network that is not in this build shows nothing in the panel
+        // another network than MAX fills the panel: the MAX rectangle stays hidden
         { "ja", "\"rectangle_on\":1,\"admob_ratio\":100", false, false, 0 },
         { "ja", "\"rectangle_on\":1,\"five_ratio\":100", false, false, 6 },
         // Pangle has no normal rectangle

@@ -103,8 +103,9 @@ public class NetworkWeightTests
     {
         using var f = new AdsFixture(status: "{" + weights + "}", language: language,
             beforeStart: x => x.Obj("Managers").GetComponent<AdvertisingManager>()!.UsePangleMode = pangle);
-        Assert.Equal(prepared, f.Rt.LogLines.Select(l => l.Text).Where(t => t.EndsWith(" Setup Rectangle", StringComparison.Ordinal)
-            || t.Contains(" Setup Rectangle ", StringComparison.Ordinal)).ToArray());
+        string[] facade = ["### Admob Setup Rectangle 1st", "### Admob Setup Rectangle 2nd", "### Admob Setup Rectangle 3rd",
+            "### ADG Setup Rectangle", "### FIVE Setup Rectangle", "### Pangle Setup Rectangle"];
+        Assert.Equal(prepared, f.Rt.LogLines.Select(l => l.Text).Where(facade.Contains).ToArray());
     }
 
     [Theory]

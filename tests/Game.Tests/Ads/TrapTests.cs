@@ -47,8 +47,11 @@ public class TrapTests
                 while (f.Now < entered + trapTime - 0.02) { Assert.True(f.Ui.ButtonLock, $"locked at {f.Now - entered:0.00} s"); f.T.Step(); }
                 f.StepTo(entered + trapTime + 0.02);
                 Assert.False(f.Ui.ButtonLock);
-                Assert.False(f.Ads.IsShownTrap, "a trap without its overlay ends at once");
+                Assert.True(f.Ads.IsShownTrap, "the trap stays until its overlay is closed");
                 Assert.Equal(0, f.Panels);
+                Assert.True(f.Max.Unit(AdFormat.MRec, AdsFixture.MRecId)!.Visible, "the MAX trap rectangle sits in the overlay");
+                f.CloseTrap();
+                Assert.False(f.Ads.IsShownTrap);
                 Assert.False(f.Max.Unit(AdFormat.MRec, AdsFixture.MRecId)!.Visible);
             }
             else
@@ -77,6 +80,7 @@ public class TrapTests
         f.Ads.IsShownTrap = true;
         f.Ads.ShowTrapRectangle();
         f.T.StepSeconds(0.6);
+        f.CloseTrap();
         Assert.Equal(panels, f.Panels);
         Assert.Equal(5, f.Ads.CurrentTrapRectangle);
         // the one MAX rectangle drawn for the new panel is hidden again by the end of the trap
@@ -100,8 +104,13 @@ public class TrapTests
         Assert.True(f.Ui.ButtonLock);
         f.StepTo(start + 2.02);
         Assert.False(f.Ui.ButtonLock);
-        f.T.StepSeconds(2);
+        Assert.Equal(1, f.TrapOverlays);
+        f.Ads.ShowTrapRectangle(); // nor while it shows
+        f.T.StepSeconds(3);
         Assert.False(f.Ui.ButtonLock);
+        Assert.Equal(1, f.TrapOverlays);
+        f.CloseTrap();
+        Assert.Equal(0, f.TrapOverlays);
         Assert.Single(f.AdCalls(mark), c => c == "HideTrapRectangle");
         f.Ads.ShowTrapRectangle(); // once the trap is over a new one starts
         Assert.True(f.Ui.ButtonLock);

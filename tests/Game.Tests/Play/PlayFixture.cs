@@ -18,7 +18,9 @@ public sealed class PlayFixture : TitleFixture
 {
     public const int PictureSize = 240;
 
-    public PlayFixture(Action<PlayFixture>? beforeStart = null, string status = "{\"hint_count\":3}", string language = "ja")
+    /// <param name="document">A document of the caller's in place of the one described above.</param>
+    public PlayFixture(Action<PlayFixture>? beforeStart = null, string status = "{\"hint_count\":3}", string language = "ja",
+        string? document = null)
         : base("Fixtures/play-title")
     {
         CopyFromRepository("titles/picture-riddle/layouts", "layouts");
@@ -29,7 +31,7 @@ public sealed class PlayFixture : TitleFixture
         Directory.CreateDirectory(stageDir);
         File.WriteAllBytes(Path.Combine(stageDir, "q1.png"), Png.Encode(new Texture2D(PictureSize, PictureSize)));
         File.WriteAllBytes(Path.Combine(stageDir, "q2.png"), Png.Encode(new Texture2D(PictureSize, PictureSize)));
-        Load(new RuntimeOptions { TitleDir = TitleDir, Language = language }, Document(status));
+        Load(new RuntimeOptions { TitleDir = TitleDir, Language = language }, document ?? Document(status));
         beforeStart?.Invoke(this);
         T.Step(1);
     }

@@ -98,8 +98,12 @@ public sealed class PictureRiddleContentTests(PictureRiddleContentTests.Title ti
                 yield return (stage, section);
     }
 
-    /// <summary>The play screen shows the stage's own picture when it has one, else the question's.</summary>
-    private static string ShownPicture(StageData stage, Section section) => stage.Illust.Length > 0 ? stage.Illust : section.Illust;
+    /// <summary>
+    /// The play screen (a before/after title) shows a stage's after picture when it has one, else the stage's own
+    /// picture when it has one, else the question's.
+    /// </summary>
+    private static string ShownPicture(StageData stage, Section section) =>
+        stage.Illust2.Length > 0 ? stage.Illust2 : stage.Illust.Length > 0 ? stage.Illust : section.Illust;
 
     private static string StagePicturePath(string fileName) => "illust/stage/" + StripPng(fileName);
     private static string AnswerPicturePath(string fileName) => "illust/answer/" + StripPng(fileName);
@@ -172,6 +176,7 @@ public sealed class PictureRiddleContentTests(PictureRiddleContentTests.Title ti
             {
                 var names = new List<(string Name, string Path)>();
                 if (stage.Illust.Length > 0) names.Add((stage.Illust, StagePicturePath(stage.Illust)));
+                if (stage.Illust2.Length > 0) names.Add((stage.Illust2, StagePicturePath(stage.Illust2)));
                 foreach (var q in stage.Section!)
                 {
                     names.Add((q.Illust, StagePicturePath(q.Illust)));

@@ -198,9 +198,9 @@ public sealed class MagnifyPlayLayer : LayerBase
         LayerManager.Instance?.ChangeLayer(target, true);
     }
 
-    public void FlickRightCallback() => PlayButtons.FlickPage(_selectDialog, ModelManager.FlickDirection.Right);
+    public void FlickRightCallback() => FlickPages.Back(_selectDialog);
 
-    public void FlickLeftCallback() => PlayButtons.FlickPage(_selectDialog, ModelManager.FlickDirection.Left);
+    public void FlickLeftCallback() => FlickPages.Forward(_selectDialog);
 
     // ---- the capture ----
 

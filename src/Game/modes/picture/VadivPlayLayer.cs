@@ -11,7 +11,7 @@ namespace Game;
 /// fades, downloaded pictures, a hint badge, a tutorial, comic panels, the chat-log add mode, play and replay covers,
 /// and the review variant's result dialog. It hands over to "VadivClearLayer" or "VadivMissLayer".
 /// </summary>
-public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
+public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls, ILetterAnswerScreen
 {
     public enum AnswerPattern { TAP_IMAGE = 0, TAP_ANSWER_BUTTON = 1 }
 
@@ -219,7 +219,8 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
         {
             var name = _view.QuestionPictureName(stages, gm, stage, currentSectionData, _isFadeStageImage);
             Log.Info("### Illust1 = " + name);
-            if (_comparisonMode)
+            // A stage without an after picture keeps its own picture rather than showing none.
+            if (_comparisonMode && !string.IsNullOrEmpty(stage?.Illust2))
             {
                 name = stage?.Illust2 ?? "";
                 Log.Info("### Illust2 = " + name);
@@ -592,4 +593,13 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls
     public bool MojiClearCheck() => LetterFill?.MojiClearCheck() ?? false;
     public string GetMojiAnswerString() => LetterFill?.GetMojiAnswerString() ?? "";
     public bool IsMojire() => _isMojiire;
+
+    /// <summary>The spelled word is the entry's judgement: the countdown stops, so its expiry cannot hand over as well.</summary>
+    public bool TakeLetterJudgement()
+    {
+        if (!_handOff.TryJudge()) return false;
+        _isTimerStop = true;
+        if (GameTimer is not null) GameTimer.IsCount = false;
+        return true;
+    }
 }

@@ -277,7 +277,7 @@ public sealed class AhaPlayLayer : LayerBase, IPlayControls
         _tutorialDialog?.SetActive(false);
     }
 
-    public void FlickRightCallback() => PlayButtons.FlickPage(_selectDialog, ModelManager.FlickDirection.Right);
+    public void FlickRightCallback() => FlickPages.Back(_selectDialog);
 
-    public void FlickLeftCallback() => PlayButtons.FlickPage(_selectDialog, ModelManager.FlickDirection.Left);
+    public void FlickLeftCallback() => FlickPages.Forward(_selectDialog);
 }
