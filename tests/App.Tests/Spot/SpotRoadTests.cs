@@ -19,9 +19,12 @@ public sealed class SpotRoadTests
 
     internal static string Tap(int x, int y) => string.Create(CultureInfo.InvariantCulture, $"tap-image {Play}/StageImage {x} {y}\n");
 
-    /// <summary>A tap on the change; the play screen stays 1.1 s, then the cushion, the clear screen and the next question.</summary>
+    /// <summary>The cushion's trap rectangle (the title shows one on every cushion) is closed.</summary>
+    internal const string CloseTrap = "tap Canvas/Trap(Clone)/btn_close\nwait 0.5\n";
+
+    /// <summary>A tap on the change; the play screen stays 1.1 s, then the cushion with its trap, the clear screen and the next question.</summary>
     internal static string FindChange(JsonNode q) =>
-        Tap((int)q["answer_x"]!, (int)q["answer_y"]!) + $"wait 1.1\nexpect-screen {Play}\nwait-screen {Cushion} 1\nwait 1\n" +
+        Tap((int)q["answer_x"]!, (int)q["answer_y"]!) + $"wait 1.1\nexpect-screen {Play}\nwait-screen {Cushion} 1\nwait 1\n" + CloseTrap +
         $"tap {Cushion}/btn_next\nwait-screen {Clear} 1\nwait 1\ntap {Clear}/btn_next\nwait-screen {Play} 3\nwait 0.5\n";
 
     /// <summary>A tap on the picture's bottom left corner, far from every change, then the miss screen's retry.</summary>

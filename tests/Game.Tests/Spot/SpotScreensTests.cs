@@ -61,6 +61,11 @@ public sealed class SpotScreensTests
         f.Layers.SetLayer("AhaCushionLayer");
         f.T.Step(90);
         Assert.Contains("ShowTrapRectangle", f.AdCalls(mark));
+        // The trap overlay takes every tap until it is closed.
+        f.Tap("Canvas/Layers/AhaCushionLayer/btn_next");
+        Assert.Equal("AhaCushionLayer", f.Screen);
+        f.Tap("Canvas/Trap(Clone)/btn_close");
+        f.T.Step(2);
 
         f.Tap("Canvas/Layers/AhaCushionLayer/btn_next");
         Assert.Equal("AhaClearLayer", f.Screen);
