@@ -105,6 +105,25 @@ internal static class AnswerSteps
         return true;
     }
 
+    /// <summary>
+    /// The generic answer screens' move on: the next question, or after the stage's last the next stage with the stage
+    /// recorded as completed, the resume point wrapping to the first question after the last stage. True when a stage
+    /// was completed.
+    /// </summary>
+    public static bool MoveOnAndComplete(GameManager gm, StageData stage, int stageCount)
+    {
+        var completed = gm.SelectStageNumber;
+        if (!MoveOn(gm, stage.Section?.Count ?? 0)) return false;
+        Log.Info("=== STAGE CLEAR===");
+        gm.LevelCompleted(completed);
+        if (completed == stageCount - 1)
+        {
+            gm.LastCompletedStage = 0;
+            gm.LastCompletedSection = 0;
+        }
+        return true;
+    }
+
     public static void WriteResumePoint(GameManager gm)
     {
         gm.SaveLastStage();
@@ -136,9 +155,9 @@ internal static class AnswerSteps
     }
 
     /// <summary>The list button: the paged stage list when the title uses pages, otherwise the stage list.</summary>
-    public static void ToStageList(string stageSelect, string stageSelectPage)
+    public static void ToStageList(string stageSelect, string stageSelectPage, bool sound = true)
     {
-        SoundManager.Instance?.Play("btn_click");
+        if (sound) SoundManager.Instance?.Play("btn_click");
         var page = GameManager.Instance?._useStageSelectPage ?? false;
         LayerManager.Instance?.ChangeLayer(page ? stageSelectPage : stageSelect, true);
     }

@@ -47,6 +47,20 @@ internal static class ClearMissSteps
         vadiv.ClassPoint = (int)Math.Clamp((long)vadiv.ClassPoint + delta, 0L, Math.Max(0, vadiv.maxPoint));
     }
 
+    /// <summary>
+    /// Counts a clear in "review_count"; when the count passes the settings' review count and a trap overlay count
+    /// is running, the store's review flow starts and the count starts again from 0. Nothing with "review_on" 0.
+    /// </summary>
+    public static void ShowReview(Status? status)
+    {
+        if (status is null || status.ReviewOn == 0) return;
+        GameManager.UpdateReviewCount();
+        var trapCount = AdvertisingManager.Instance?.TrapCount ?? 0;
+        if (status.ReviewCount >= GameManager.GetReviewCount() || trapCount == 0) return;
+        ModelManager.Instance?.ShowDeviceReview();
+        GameManager.SetReviewCount(0);
+    }
+
     /// <summary>A screen button that leads on: the click sound, then the cross-fade with the header shown.</summary>
     public static void Leave(string screen)
     {

@@ -59,20 +59,8 @@ public sealed class NextLayer : LayerBase
         VadivManager.Instance?.SetClass(true);
     }
 
-    private void MoveOn(GameManager gm, StageData stage, int stageCount)
-    {
-        _isLastSection = false;
-        var completed = gm.SelectStageNumber;
-        if (!AnswerSteps.MoveOn(gm, stage.Section?.Count ?? 0)) return;
-        if (_isResultLayer) _isLastSection = true;
-        Log.Info("=== STAGE CLEAR===");
-        gm.LevelCompleted(completed);
-        if (completed == stageCount - 1)
-        {
-            gm.LastCompletedStage = 0;
-            gm.LastCompletedSection = 0;
-        }
-    }
+    private void MoveOn(GameManager gm, StageData stage, int stageCount) =>
+        _isLastSection = AnswerSteps.MoveOnAndComplete(gm, stage, stageCount) && _isResultLayer;
 
     public void SetAnswerData()
     {

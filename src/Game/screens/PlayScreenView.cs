@@ -122,6 +122,11 @@ public sealed class PlayScreenView
     /// on look; dots past the last section are hidden, and with <paramref name="hideSingle"/> all of them for one section.
     /// </summary>
     public static void LayoutDots(IReadOnlyList<GameObject?>? dots, int sections, int current, float spacing, bool hideSingle,
+        Sprite? off, Sprite? on, Color offColor, Color onColor) =>
+        LayoutDots(dots, sections, current, spacing / 2f, spacing, hideSingle, off, on, offColor, onColor);
+
+    /// <summary>As above, with the first dot at (n − 1) × −<paramref name="lead"/>: screens round the half step differently.</summary>
+    public static void LayoutDots(IReadOnlyList<GameObject?>? dots, int sections, int current, float lead, float spacing, bool hideSingle,
         Sprite? off, Sprite? on, Color offColor, Color onColor)
     {
         if (dots is null) return;
@@ -133,7 +138,7 @@ public sealed class PlayScreenView
             dot.SetActive(shown);
             if (!shown) continue;
             var rect = dot.Transform;
-            rect.AnchoredPosition = new Vector2((sections - 1) * -spacing / 2f + spacing * i, rect.AnchoredPosition.Y);
+            rect.AnchoredPosition = new Vector2((sections - 1) * -lead + spacing * i, rect.AnchoredPosition.Y);
             var isOn = i == current;
             if (dot.GetComponent<Image>() is { } image) image.Sprite = isOn ? on : off;
             if (dot.Find("Text")?.GetComponent<Text>() is { } text) text.Color = isOn ? onColor : offColor;
@@ -172,6 +177,16 @@ public sealed class PlayScreenView
     /// </summary>
     public void PlayTitle(bool fullForm, Action showQuestion)
     {
+        var ui = UIManager.Instance;
+        PlayTitle(fullForm, 3.8f, true, seconds => EndTitle(ui, seconds, showQuestion));
+    }
+
+    /// <summary>
+    /// The animated title with the screen's own timing: the full form's end step at <paramref name="fullEnd"/> s, the
+    /// short form squashing the title text too or not; <paramref name="endStep"/> gets the over-fade's seconds.
+    /// </summary>
+    public void PlayTitle(bool fullForm, float fullEnd, bool squashTitleText, Action<float> endStep)
+    {
         StopTitle();
         var ui = UIManager.Instance;
         var seq = Tween.Sequence();
@@ -186,9 +201,9 @@ public sealed class PlayScreenView
             seq.InsertCallback(0.8f, () => { StageText?.GameObject.SetActive(true); TitleText?.GameObject.SetActive(true); });
             if (TitlePlate is { } p2) seq.Insert(2.8f, p2.Transform.TweenScaleY(0f, 0.5f));
             if (StageText is { } st) seq.Insert(2.8f, st.Transform.TweenScaleY(0f, 0.5f));
-            if (StageImageObj is { } pic) seq.Insert(3.8f, pic.Transform.TweenScale(1f, 0.5f));
-            seq.Insert(3.8f, EffectTween(0.5f));
-            seq.InsertCallback(3.8f, () => EndTitle(ui, 0.3f, showQuestion));
+            if (StageImageObj is { } pic) seq.Insert(fullEnd, pic.Transform.TweenScale(1f, 0.5f));
+            seq.Insert(fullEnd, EffectTween(0.5f));
+            seq.InsertCallback(fullEnd, () => endStep(0.3f));
         }
         else
         {
@@ -198,10 +213,10 @@ public sealed class PlayScreenView
             TitleText?.GameObject.SetActive(true);
             if (TitlePlate is { } p) seq.Insert(0f, p.Transform.TweenScaleY(0f, 0.01f));
             if (StageText is { } st) seq.Insert(0f, st.Transform.TweenScaleY(0f, 0.01f));
-            if (TitleText is { } tt) seq.Insert(0f, tt.Transform.TweenScaleY(0f, 0.01f));
+            if (squashTitleText && TitleText is { } tt) seq.Insert(0f, tt.Transform.TweenScaleY(0f, 0.01f));
             if (StageImageObj is { } pic) seq.Insert(2f, pic.Transform.TweenScale(1f, 0.01f));
             seq.Insert(2f, EffectTween(0.01f));
-            seq.InsertCallback(2f, () => EndTitle(ui, 0.01f, showQuestion));
+            seq.InsertCallback(2f, () => endStep(0.01f));
         }
         _title = seq;
     }
@@ -339,12 +354,7 @@ public sealed class PlayScreenView
     {
         if (settings.Effect)
         {
-            if (TitleText is { } title) title.Content = stage?.StageName ?? "";
-            StageImageMaterial?.SetFloat(EffectAmount, 1f);
-            settings.TouchBlock?.SetActive(true);
-            var full = LayerManager.Instance?.PrevLayerName == settings.TopLayerName || section?.SectionID == 1;
-            if (!full) gm.IsRetry = false;
-            PlayTitle(full, showQuestion);
+            PlayTitle(BeginEffectTitle(settings, gm, stage, section), showQuestion);
             return;
         }
         StageText?.GameObject.SetActive(false);
@@ -370,6 +380,20 @@ public sealed class PlayScreenView
         if (MakeOverlay(settings.CaseTemplate)?.GetComponent<PlayTitleLayer>() is { } card)
             card.SetText(gm.SelectStageNumber + 1, stage?.StageName ?? "");
         else showQuestion();
+    }
+
+    /// <summary>
+    /// The start of the animated title: its text, the effect at full, the touch block shown; true for the full form
+    /// (coming from the top screen, or the question's section id is 1), otherwise the retry flag is cleared.
+    /// </summary>
+    public bool BeginEffectTitle(in TitleSettings settings, GameManager gm, StageData? stage, Section? section)
+    {
+        if (TitleText is { } title) title.Content = stage?.StageName ?? "";
+        StageImageMaterial?.SetFloat(EffectAmount, 1f);
+        settings.TouchBlock?.SetActive(true);
+        var full = LayerManager.Instance?.PrevLayerName == settings.TopLayerName || section?.SectionID == 1;
+        if (!full) gm.IsRetry = false;
+        return full;
     }
 
     /// <summary>The tap's feel: the haptic impact and, when set, the picture's shake.</summary>

@@ -7,10 +7,9 @@ namespace Game;
 /// </summary>
 public sealed class RetryLayer : LayerBase
 {
-    public const string AlertText = "動画を再生すると答えを見ることができます。動画をみますか?";
+    public const string AlertText = RetrySteps.AlertText;
 
     public string _shareText = "";
-    private bool _asking;
 
     public override void Create()
     {
@@ -24,24 +23,13 @@ public sealed class RetryLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        _asking = false;
         _shareText = RetrySteps.Enter();
     }
 
     public void OnPointerClickBtnRetry() => RetrySteps.MarkRetry();
 
     /// <summary>Asks first whether to watch; a second tap while the question is open is ignored.</summary>
-    public void OnPointerClickBtnAnswer()
-    {
-        if (_asking) return;
-        SoundManager.Instance?.Play("btn_click");
-        _asking = true;
-        Runtime.NativeAlert.Show(AlertText, "はい", "いいえ", "閉じる", yes =>
-        {
-            _asking = false;
-            if (yes) RetrySteps.AnswerByVideo(this, "ClearLayer");
-        });
-    }
+    public void OnPointerClickBtnAnswer() => RetrySteps.AskForAnswer(this, "ClearLayer");
 
     public void OnPointerClickBtnShare() => AnswerSteps.Share(_shareText);
 

@@ -8,10 +8,33 @@ internal static class RetrySteps
     /// <summary>The share text and the class update each showing of a retry screen makes.</summary>
     public static string Enter()
     {
-        var gm = GameManager.Instance;
-        var text = gm is null ? "" : AnswerSteps.ShareText(AnswerSteps.StageAt(gm.GetStageDatas(), gm.SelectStageNumber), gm.CurrentSection);
+        var text = ShareText();
         VadivManager.Instance?.SetClass(true);
         return text;
+    }
+
+    /// <summary>The share text of the selected question.</summary>
+    public static string ShareText()
+    {
+        var gm = GameManager.Instance;
+        return gm is null ? "" : AnswerSteps.ShareText(AnswerSteps.StageAt(gm.GetStageDatas(), gm.SelectStageNumber), gm.CurrentSection);
+    }
+
+    public const string AlertText = "動画を再生すると答えを見ることができます。動画をみますか?";
+
+    /// <summary>
+    /// The answer button of the generic retry screens: the native question first, then on yes the rewarded video
+    /// (<see cref="AnswerByVideo"/>). A tap while the question is open is ignored.
+    /// </summary>
+    public static void AskForAnswer(LayerBase from, string clearLayer)
+    {
+        var alert = from.Runtime.NativeAlert;
+        if (alert.IsOpen) return;
+        SoundManager.Instance?.Play("btn_click");
+        alert.Show(AlertText, "はい", "いいえ", "閉じる", yes =>
+        {
+            if (yes) AnswerByVideo(from, clearLayer);
+        });
     }
 
     public static void MarkRetry()

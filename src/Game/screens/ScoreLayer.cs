@@ -32,32 +32,56 @@ public sealed class ScoreLayer : LayerBase
         SetPointerClick("btn_next", OnPointerClickBtnNext);
     }
 
+    /// <summary>The play screen the next button enters within the list of stages; empty: the button only sets the flags.</summary>
+    public string _playLayerName = "";
+    /// <summary>The list the next button shows after the last stage.</summary>
+    public string _stageSelectLayerName = "StageSelectLayer";
+
     public override void Initialize()
     {
         base.Initialize();
-        ScoreSteps.Enter(this, _useParticle, ParticleScale);
+        Rate(this, _useParticle, ParticleScale, _useScore, _textScroll, ScoreAnimation);
+    }
+
+    /// <summary>
+    /// A showing of a score screen: the clear sound and effect, the rating (or in score mode the first-try count, to the
+    /// log only), and the next stage's miss count started from 0.
+    /// </summary>
+    internal static void Rate(LayerBase screen, bool useParticle, float particleScale, bool useScore, ScrollRect? textScroll,
+        Action<int> animate)
+    {
+        ScoreSteps.Enter(screen, useParticle, particleScale);
         var gm = GameManager.Instance;
         if (gm is null) return;
-        if (_useScore) SetScore(gm.GetFirstClearCount(gm.SelectStageNumber - 1));
-        else ScoreAnimation(gm.StageMissCount);
+        if (useScore) SetScore(gm.GetFirstClearCount(gm.SelectStageNumber - 1), textScroll);
+        else animate(gm.StageMissCount);
         gm.StageMissCount = 0;
     }
 
-    public void SetScore(int clearCount)
+    public void SetScore(int clearCount) => SetScore(clearCount, _textScroll);
+
+    private static void SetScore(int clearCount, ScrollRect? textScroll)
     {
         Log.Info("setScore(" + clearCount.ToString(CultureInfo.InvariantCulture) + ")");
-        if (_textScroll is { } scroll) scroll.VerticalNormalizedPosition = 1f;
+        if (textScroll is { } scroll) scroll.VerticalNormalizedPosition = 1f;
     }
 
     public void ScoreAnimation(int misses) =>
         ScoreSteps.Light(this, _scoreIconList, _scoreIconOn, ScoreSteps.Rating(misses) - 1, _motionTime, EaseType);
 
-    public void OnPointerClickBtnNext()
+    public void OnPointerClickBtnNext() => Next(this, _scoreIconList, _scoreIconOff, _playLayerName, _stageSelectLayerName);
+
+    /// <summary>
+    /// A score screen's next button: the icons put out and the next flags set; after the last stage the list is shown,
+    /// otherwise the play screen, when one is named, is entered by the play-entry steps.
+    /// </summary>
+    internal static void Next(LayerBase screen, List<Image> icons, Sprite? off, string playLayer, string stageSelect)
     {
         var gm = GameManager.Instance;
         if (gm is null || AnswerSteps.IsLeaving(false)) return;
-        ScoreSteps.SetAll(this, _scoreIconList, _scoreIconOff);
+        ScoreSteps.SetAll(screen, icons, off);
         AnswerSteps.SetNext(gm);
-        if (gm.SelectStageNumber == (gm.GetStageDatas()?.Count ?? 0)) LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+        if (gm.SelectStageNumber == (gm.GetStageDatas()?.Count ?? 0)) LayerManager.Instance?.ChangeLayer(stageSelect, true);
+        else if (!string.IsNullOrEmpty(playLayer)) AnswerSteps.EnterPlay(screen, playLayer);
     }
 }

@@ -106,6 +106,12 @@ public abstract class StageListBase : LayerBase
             gm.levelSaveDataList[0].status = 0;
     }
 
+    /// <summary>An entry from the first question starts the tutorial again.</summary>
+    protected virtual bool ResetsTutorialOnEntry => true;
+
+    /// <summary>The zoom's switch into the play screen: behind the cover, with the header.</summary>
+    protected virtual void SwitchToPlay(string target) => LayerManager.Instance?.ChangeLayer(target, true);
+
     // ---- entry ----
 
     /// <summary>Makes the rows, once; stages added to the data later get none.</summary>
@@ -196,7 +202,7 @@ public abstract class StageListBase : LayerBase
         else
         {
             gm.CurrentSection = 0;
-            GameManager.ResetTutorialPlayed();
+            if (ResetsTutorialOnEntry) GameManager.ResetTutorialPlayed();
         }
         GoToPlay(name);
     }
@@ -244,7 +250,7 @@ public abstract class StageListBase : LayerBase
     {
         _zoom = null;
         _onClicked = false;
-        StageRows.EnterAfterZoom(target);
+        StageRows.EnterAfterZoom(target, SwitchToPlay);
     }
 
     protected override void OnDisable()

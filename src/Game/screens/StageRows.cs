@@ -223,12 +223,16 @@ public static class StageRows
         seq.AppendCallback(done);
     }
 
-    /// <summary>The end of a zoom: <c>IsRetry</c> cleared and the target entered with the header shown, when the title registers it.</summary>
-    public static void EnterAfterZoom(string target)
+    /// <summary>
+    /// The end of a zoom: <c>IsRetry</c> cleared and the target entered, when the title registers it: by
+    /// <paramref name="switchTo"/> when given, else behind the cover with the header shown.
+    /// </summary>
+    public static void EnterAfterZoom(string target, Action<string>? switchTo = null)
     {
         if (GameManager.Instance is { } gm) gm.IsRetry = false;
         if (!CanEnter(target)) return;
-        LayerManager.Instance?.ChangeLayer(target, true);
+        if (switchTo is not null) switchTo(target);
+        else LayerManager.Instance?.ChangeLayer(target, true);
     }
 
     /// <summary>Whether the title registers the screen; an entry into an unregistered one is dropped and the list stays usable.</summary>

@@ -47,18 +47,16 @@ public sealed class StageSelectLayer : StageListBase
         }
     }
 
-    protected override Color IdColor(StageMark mark) => mark switch
-    {
-        StageMark.Open => _openIdColor,
-        StageMark.Clear => _clearIdColor,
-        _ => _closeIdColor,
-    };
+    protected override Color IdColor(StageMark mark) => ColorFor(mark, _openIdColor, _clearIdColor, _closeIdColor);
 
-    protected override Color TitleColor(StageMark mark) => mark switch
+    protected override Color TitleColor(StageMark mark) => ColorFor(mark, _openTitleColor, _clearTitleColor, _closeTitleColor);
+
+    /// <summary>The colour of the mark: the open, cleared or (for any other mark) locked one.</summary>
+    public static Color ColorFor(StageMark mark, Color open, Color clear, Color close) => mark switch
     {
-        StageMark.Open => _openTitleColor,
-        StageMark.Clear => _clearTitleColor,
-        _ => _closeTitleColor,
+        StageMark.Open => open,
+        StageMark.Clear => clear,
+        _ => close,
     };
 
     protected override string TopLayerName => "TopLayer";
@@ -66,10 +64,13 @@ public sealed class StageSelectLayer : StageListBase
     protected override string PlayLayerName => TopLayer.PlayLayerName;
 
     /// <summary>The stage's record is opened and the list shown again, so the row now shows open.</summary>
-    protected override void OpenLocked(int stage)
+    protected override void OpenLocked(int stage) => OpenRecord(stage, "StageSelectLayer");
+
+    /// <summary>The stage's record is opened and the list screen shown again at once.</summary>
+    public static void OpenRecord(int stage, string list)
     {
         if (GameManager.Instance is not { } gm) return;
         gm.GetLevelSaveData(stage).status = (int)StageStatus.Open;
-        LayerManager.Instance?.SetLayer("StageSelectLayer");
+        LayerManager.Instance?.SetLayer(list);
     }
 }

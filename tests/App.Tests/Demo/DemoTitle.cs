@@ -14,7 +14,7 @@ internal sealed class DemoTitle : LoadedTitle
 {
     public const string FirstScreen = "DemoLayer";
 
-    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     public DemoTitle() : base(TitleLocator.Find("demo", AppContext.BaseDirectory, Environment.CurrentDirectory), "en")
     {

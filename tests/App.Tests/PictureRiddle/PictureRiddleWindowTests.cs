@@ -181,14 +181,14 @@ public sealed partial class PictureRiddleWindowTests
     }
 
     /// <summary>The text fits its box (laid out here) and the screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>
-    private static void AssertText(Texture2D png, RiddleLayout title, string path, string? content = null)
+    internal static void AssertText(Texture2D png, RiddleLayout title, string path, string? content = null)
     {
         title.AssertFits(path, content);
         AssertInk(png, title.PixelsOf(path), path);
     }
 
     /// <summary>The screenshot has ink in the box: pixels unlike the box's commonest colour.</summary>
-    private static void AssertInk(Texture2D png, PixelRect box, string path)
+    internal static void AssertInk(Texture2D png, PixelRect box, string path)
     {
         var background = Commonest(png, box);
         long ink = 0, all = 0;

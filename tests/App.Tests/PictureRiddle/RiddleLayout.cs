@@ -13,7 +13,8 @@ internal sealed class RiddleLayout : LoadedTitle
 {
     private readonly TextEngine _engine = new();
 
-    public RiddleLayout() : base(RiddleDocument.TitleDir, "ja")
+    /// <param name="titleDir">The sample title to lay out; the picture riddle when none is given.</param>
+    public RiddleLayout(string? titleDir = null) : base(titleDir ?? RiddleDocument.TitleDir, "ja")
     {
         Rt.Step(2);
     }

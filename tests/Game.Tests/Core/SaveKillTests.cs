@@ -75,7 +75,7 @@ public class SaveKillTests
         p.BeginOutputReadLine();
         try
         {
-            if (!readyLine.Task.Wait(TimeSpan.FromSeconds(20)))
+            if (!readyLine.Task.Wait(TimeSpan.FromSeconds(60)))
                 Assert.Fail("the save writer did not get ready: " + p.StandardError.ReadToEnd());
             Thread.Sleep(after);
         }

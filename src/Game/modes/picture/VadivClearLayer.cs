@@ -30,16 +30,7 @@ public sealed class VadivClearLayer : LayerBase
     /// Counts this clear in "review_count"; when the count passes the settings' review count and a trap overlay count
     /// is running, the store's review flow starts and the count starts again from 0.
     /// </summary>
-    public void ShowReview()
-    {
-        var status = GameManager.Instance?.GetStatusData();
-        if (status is null || status.ReviewOn == 0) return;
-        GameManager.UpdateReviewCount();
-        var trapCount = AdvertisingManager.Instance?.TrapCount ?? 0;
-        if (status.ReviewCount >= GameManager.GetReviewCount() || trapCount == 0) return;
-        ModelManager.Instance?.ShowDeviceReview();
-        GameManager.SetReviewCount(0);
-    }
+    public void ShowReview() => ClearMissSteps.ShowReview(GameManager.Instance?.GetStatusData());
 
     public void OnPointerClickBtnNext() => ClearMissSteps.Leave(useCushionLayer ? "VadivCushionLayer" : "VadivNextLayer");
 }

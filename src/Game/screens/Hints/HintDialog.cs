@@ -62,7 +62,7 @@ public sealed class HintDialog : DialogBase, IClosingCallback
                 _ => "Hint",
             };
         _sectionFound = section is not null;
-        hints = Flags(gm, sectionCount);
+        hints = HintSteps.Flags(gm, gm?.SelectStageNumber ?? 0, sectionCount);
         SetActive(_closeButton, true);
         if (!IsOpened())
         {
@@ -100,16 +100,7 @@ public sealed class HintDialog : DialogBase, IClosingCallback
         return null;
     }
 
-    /// <summary>The stage record's flags, padded with "0" to the stage's question count.</summary>
-    private static string[] Flags(GameManager? gm, int sectionCount)
-    {
-        if (gm is null) return [];
-        var record = gm.GetLevelSaveData(gm.SelectStageNumber);
-        record.PadHints(sectionCount);
-        return record.hints.Split(',');
-    }
-
-    private bool IsOpened() => _section >= 0 && _section < hints.Length && hints[_section] != "0";
+    private bool IsOpened() => HintSteps.IsOpened(hints, _section);
 
     private void SetCoverQuestion()
     {
@@ -196,39 +187,20 @@ public sealed class HintDialog : DialogBase, IClosingCallback
         SetActive(_coverHint?.GameObject, false);
         if (_hintPattern == HintPattern.PartiallyHidden) UncoverPicture(gm);
         // A selection outside the data has no flag to set (the dialog said so when it was shown).
-        if (gm is null || !_sectionFound || _section >= hints.Length) return;
-        hints[_section] = "1";
-        gm.GetLevelSaveData(gm.SelectStageNumber).hints = string.Join(",", hints);
+        if (gm is null || !_sectionFound || !HintSteps.StoreOpened(gm, gm.SelectStageNumber, hints, _section)) return;
         var stages = gm.GetStageDatas();
         var stage = gm.SelectStageNumber;
         if (stages is not null && stage >= 0 && stage < stages.Count && stages[stage].Section is { } sections && _section < sections.Count)
             AnalyticsManager.Instance?.CheckPlaied(sections[_section].AnalyticsID, AnalyticsManager.AnalyticsType.Hint);
     }
 
-    private void UncoverPicture(GameManager? gm)
-    {
-        SetActive(_hintImage?.GameObject, true);
-        SetActive(_imageBG, true);
-        SetActive(_backFade, false);
-        SetActive(_closeButton, false);
-        if (gm is not null) gm.isPlaying = true;
-    }
+    private void UncoverPicture(GameManager? gm) => HintSteps.UncoverPicture(_hintImage, _imageBG, _backFade, _closeButton, gm);
 
     public void ResetBadgeCount() => GameManager.SetBadgeCount((int)(GameManager.Instance?.GetStatusData()?.HintCount ?? 0));
 
-    public void OnPointerClickBtnClose()
-    {
-        if (_hintPattern == HintPattern.PartiallyHidden) SetActive(_imageBG, false);
-        if (LayerManager.Instance?.GetLayer("PlayLayer") is ITimerBarScreen play) play.ResumeTimerBar();
-        Invoke(nameof(SetIsPlaying), 0.5f);
-        Hide(true);
-    }
+    public void OnPointerClickBtnClose() => HintSteps.Close(this, _hintPattern == HintPattern.PartiallyHidden, _imageBG);
 
-    public void SetIsPlaying()
-    {
-        Callback?.Invoke();
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
-    }
+    public void SetIsPlaying() => HintSteps.Resume(Callback);
 
     private static void SetActive(GameObject? o, bool active) => o?.SetActive(active);
 }
