@@ -60,18 +60,7 @@ internal sealed class RiddleDocument
     }
 
     /// <summary>The repository's titles/picture-riddle, found upwards from the test assembly.</summary>
-    public static string TitleDir => FindTitle("picture-riddle");
-
-    /// <summary>The repository's titles/<paramref name="name"/>, found upwards from the test assembly.</summary>
-    public static string FindTitle(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var title = Path.Combine(dir.FullName, "titles", name);
-            if (File.Exists(Path.Combine(title, "scene.json"))) return title;
-        }
-        throw new Xunit.Sdk.XunitException($"no titles/{name} above " + AppContext.BaseDirectory);
-    }
+    public static string TitleDir => TitleScript.TitleDir("picture-riddle");
 
     public int TotalQuestions => Stages.Sum(s => s.Questions.Count);
 

@@ -32,5 +32,5 @@ internal sealed class ChatDocument
     }
 
     /// <summary>The repository's titles/picture-riddle-chat, found upwards from the test assembly.</summary>
-    public static string TitleDir => PictureRiddle.RiddleDocument.FindTitle("picture-riddle-chat");
+    public static string TitleDir => TitleScript.TitleDir("picture-riddle-chat");
 }
