@@ -3,6 +3,7 @@ using App.Tests.Demo;
 using App.Tests.PictureRiddleChat;
 using Engine;
 using static App.Tests.PictureRiddle.PictureRiddleWindowTests;
+using static App.Tests.Screenshots;
 
 namespace App.Tests.PictureRiddle;
 
