@@ -17,7 +17,7 @@ public class CustomClickEvent : Component,
     private const float AnimationSeconds = 0.1f;
     private const float ShrinkBy = 0.1f;
 
-    private readonly Dictionary<CallbackType, (Action Action, Animation Animation)> _clickActionCallback = new();
+    private Dictionary<CallbackType, (Action Action, Animation Animation)> _clickActionCallback = new();
     private Vector3 _originalScale = Vector3.One;
     private Tween? _scaleTween;
 
@@ -25,6 +25,13 @@ public class CustomClickEvent : Component,
     public bool IsAnimation { get; set; }
 
     protected override void Awake() => _originalScale = Transform.LocalScale;
+
+    /// <summary>A copy starts without the bindings: they belong to the object they were made on (as a button's listeners do).</summary>
+    protected override void OnCloned(CloneMap map)
+    {
+        _clickActionCallback = new();
+        _scaleTween = null;
+    }
 
     /// <summary>Binds the action of an event type. A type that is bound already keeps its first binding (logged).</summary>
     public void RegisterCallback(CallbackType type, Action action, Animation animation)

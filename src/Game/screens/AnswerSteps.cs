@@ -62,7 +62,14 @@ internal static class AnswerSteps
     {
         if (title is null) return;
         var index = int.TryParse(gm.SelectStageName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : gm.SelectStageNumber;
-        title.Content = Format(format, "title", index + 1);
+        SetTitle(title, format, index);
+    }
+
+    /// <summary>The title: the format with the stage index counted from 1.</summary>
+    public static void SetTitle(Text? title, string format, int stageIndex)
+    {
+        if (title is null) return;
+        title.Content = Format(format, "title", stageIndex + 1);
     }
 
     /// <summary>The share text of "EditorSettingData": {0} the stage's name, {1} the question answered counted from 1.</summary>
@@ -197,17 +204,19 @@ internal static class AnswerSteps
     /// The play-entry steps from an answer screen: the play screen prepares, 0.1 s later it is entered behind the
     /// cross-fade. The entry is dropped when the player has left the answer screen in the meantime.
     /// </summary>
-    public static void EnterPlay(LayerBase from, string playLayer)
+    public static void EnterPlay(LayerBase from, string playLayer) => EnterPlay(from, from.GameObject.Name, playLayer);
+
+    /// <summary>The play-entry steps on behalf of <paramref name="owner"/> (a screen or a dialog over the screen <paramref name="name"/>).</summary>
+    public static void EnterPlay(Component owner, string name, string playLayer)
     {
         var layers = LayerManager.Instance;
         if (layers is null) return;
-        var name = from.GameObject.Name;
-        from.Runtime.Tweens.Sequence()
+        owner.Runtime.Tweens.Sequence()
             .AppendCallback(() => layers.PreInitialize(playLayer))
             .AppendInterval(0.1f)
             .AppendCallback(() =>
             {
-                if (layers.LayerNanme != name || layers.IsChanging || !from.GameObject.ActiveInHierarchy)
+                if (layers.LayerNanme != name || layers.IsChanging || !owner.GameObject.ActiveInHierarchy)
                 {
                     Log.Info($"[AnswerSteps] the player has left {name}; {playLayer} is not entered");
                     return;

@@ -81,6 +81,31 @@ public abstract class StageListBase : LayerBase
     /// <summary>A tap on a locked row with the debug switch on.</summary>
     protected abstract void OpenLocked(int stage);
 
+    /// <summary>The mark from the progress flags: cleared when its last question is; open when it is the resume point or was opened; otherwise locked.</summary>
+    protected static StageMark MarkFromFlags(int index, StageData stage)
+    {
+        var gm = GameManager.Instance;
+        var sections = stage.Section?.Count ?? 0;
+        if (sections > 0 && GameManager.IsClearedStage(index, sections - 1)) return StageMark.Clear;
+        if ((gm is not null && index == gm.LastCompletedStage) || GameManager.IsOpendedStage(index, 0)) return StageMark.Open;
+        return StageMark.Lock;
+    }
+
+    /// <summary>The stage's opened flag is set and saved, and this list is shown again with the stage open.</summary>
+    protected void OpenByFlag(int stage)
+    {
+        GameManager.SetOpenedStage(stage, 0);
+        LayerManager.Instance?.ChangeLayer(GameObject.Name, true);
+    }
+
+    /// <summary>Outside store review the first stage's record is opened when it is locked.</summary>
+    protected static void ReopenFirstStage(Status? status)
+    {
+        var gm = GameManager.Instance;
+        if (gm is not null && status?.IsReview == 0 && gm.levelSaveDataList.Count > 0 && gm.levelSaveDataList[0].status == 1)
+            gm.levelSaveDataList[0].status = 0;
+    }
+
     /// <summary>An entry from the first question starts the tutorial again.</summary>
     protected virtual bool ResetsTutorialOnEntry => true;
 

@@ -143,16 +143,18 @@ public static class StageRows
     {
         var y = 0f;
         foreach (var row in rows)
-        {
-            if (!row.Root.ActiveSelf) continue;
-            var rect = row.Root.Transform;
-            rect.AnchorMin = new Vector2(rect.AnchorMin.X, 1f);
-            rect.AnchorMax = new Vector2(rect.AnchorMax.X, 1f);
-            rect.Pivot = new Vector2(rect.Pivot.X, 1f);
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -y);
-            y += rect.SizeDelta.Y;
-        }
+            if (row.Root.ActiveSelf) y = PlaceBelow(row.Root.Transform, y);
         content.SizeDelta = new Vector2(content.SizeDelta.X, y);
+    }
+
+    /// <summary>Places a row with its top <paramref name="y"/> below the content's top; returns the y below it.</summary>
+    public static float PlaceBelow(RectTransform rect, float y)
+    {
+        rect.AnchorMin = new Vector2(rect.AnchorMin.X, 1f);
+        rect.AnchorMax = new Vector2(rect.AnchorMax.X, 1f);
+        rect.Pivot = new Vector2(rect.Pivot.X, 1f);
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -y);
+        return y + rect.SizeDelta.Y;
     }
 
     /// <summary>The prefix followed by the number in the numeric format (empty: the plain number); a bad format gives the plain number.</summary>

@@ -57,8 +57,11 @@ public abstract class TopScreenBase : LayerBase
     /// <summary>Switches music and sound effects together, shows the switch and starts or stops the music.</summary>
     public bool IsBGM
     {
-        set => SoundSwitch.Apply(GameObject, value, _bgmOn, _bgmOff);
+        set => ApplySound(value);
     }
+
+    /// <summary>What <see cref="IsBGM"/> does; a top screen may do less.</summary>
+    protected virtual void ApplySound(bool on) => SoundSwitch.Apply(GameObject, on, _bgmOn, _bgmOff);
 
     /// <summary>Applies the stored "SOUND_SETTING" through <see cref="IsBGM"/>.</summary>
     public void CheckSound()
@@ -74,7 +77,7 @@ public abstract class TopScreenBase : LayerBase
     // ---- opening ----
 
     /// <summary>Clears the first-start flag and puts a new opening overlay over the screen, in this screen's opening mode.</summary>
-    public void ShowOpening()
+    public virtual void ShowOpening()
     {
         var gm = GameManager.Instance;
         if (gm is { IsFirstOpen: true }) gm.IsFirstOpen = false;
@@ -103,13 +106,19 @@ public abstract class TopScreenBase : LayerBase
             return;
         }
         SoundManager.Instance?.Play(ClickSound);
-        gm.SelectStageNumber = gm.LastCompletedStage;
-        gm.CurrentSection = gm.LastCompletedSection;
-        gm.SelectStageName = gm.LastCompletedStage.ToString(CultureInfo.InvariantCulture);
+        SelectStart(gm);
         var target = StartTarget();
         if (target is null) return;
         _starting = true;
         RunPlayEntry(target);
+    }
+
+    /// <summary>The question the start enters: the resume point.</summary>
+    protected virtual void SelectStart(GameManager gm)
+    {
+        gm.SelectStageNumber = gm.LastCompletedStage;
+        gm.CurrentSection = gm.LastCompletedSection;
+        gm.SelectStageName = gm.LastCompletedStage.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The play screen the start enters; null ends the start after the selection, without a switch.</summary>
@@ -165,7 +174,12 @@ public abstract class TopScreenBase : LayerBase
         Runtime.Browser.Open(EditorSettingData.Load().PRIVACY_POLICY);
     }
 
-    public void OnPointerBtnBGM() => SoundSwitch.Toggle(GameObject, _bgmOn, _bgmOff);
+    public void OnPointerBtnBGM()
+    {
+        if (GameManager.Instance is not { } gm) return;
+        IsBGM = !gm.IsBGM;
+        gm.SetSoundSetting();
+    }
 
     public void OnPointerBtnReview()
     {

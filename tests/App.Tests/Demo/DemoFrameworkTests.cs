@@ -9,6 +9,7 @@ namespace App.Tests.Demo;
 /// the header bar after it, the dialog stack's dimming, the settings dialog's sound switch and a switch to a name
 /// no screen bears.
 /// </summary>
+[Collection(InProcessTitles.Name)]
 public sealed class DemoFrameworkTests
 {
     private const float FadeTime = 0.4f; // DemoLayer's and DemoSecondLayer's _fadeTime

@@ -5,6 +5,7 @@ using Engine;
 namespace App.Tests.Demo;
 
 /// <summary>The demo screen's controls, driven in this process through the same pointer the window feeds.</summary>
+[Collection(InProcessTitles.Name)]
 public sealed class DemoScreenTests
 {
     private const string Content = "DemoLayer/list/viewport/content";

@@ -89,12 +89,12 @@ public sealed class HouseAdRunTests
         var r = ProgramRun.Run(["--title", RiddleDocument.TitleDir, "--lang", "ja", "--data-dir", data, "--script", d.File("s.txt", script)],
             underXvfb: true, limit: TimeSpan.FromSeconds(120));
         Assert.True(r.ExitCode == 0, r.ToString());
-        var png = PictureRiddleWindowTests.Load(shot);
+        var png = Screenshots.Load(shot);
         // 600 x 840 canvas units in the middle of the 750-unit-wide canvas, 0.6 window pixels each.
         const float Scale = LoadedTitle.WindowWidth / 750f;
         float cx = LoadedTitle.WindowWidth / 2f, cy = LoadedTitle.WindowHeight / 2f;
         var picture = new PixelRect(cx - 300 * Scale, cy - 420 * Scale, cx + 300 * Scale, cy + 420 * Scale);
-        PictureRiddleWindowTests.AssertShowsPicture(png, PictureRiddleWindowTests.Generated("house-ad/picture"), picture, "the house-ad picture");
+        Screenshots.AssertShowsPicture(png, PictureRiddleWindowTests.Generated("house-ad/picture"), picture, "the house-ad picture");
         // The close button at the picture's top-right corner: its white cross on a dark square.
         var (x, y) = ((int)(picture.Right - 24 * Scale), (int)(picture.Top + 24 * Scale));
         var (r0, g0, b0, _) = png.GetPixel(x, y).ToBytes();

@@ -29,9 +29,9 @@ public sealed class LetterPuzzleWindowTests
         using var title = new RiddleLayout(LetterDocument.TitleDir);
         const string Screen = "Layers/MojiireLayer";
 
-        var play = W.Load(shot);
-        var picture = W.Load(Path.Combine(LetterDocument.TitleDir, "generated", "illust", "stage", "colors.png"));
-        W.AssertShowsPicture(play, picture, title.PixelsOf(Screen + "/Mojiire/summary"), "the stage picture");
+        var play = Screenshots.Load(shot);
+        var picture = Screenshots.Load(Path.Combine(LetterDocument.TitleDir, "generated", "illust", "stage", "colors.png"));
+        Screenshots.AssertShowsPicture(play, picture, title.PixelsOf(Screen + "/Mojiire/summary"), "the stage picture");
         // The first slot holds the placed letter: ink in the slot row.
         W.AssertInk(play, title.PixelsOf(Screen + "/Mojiire/AnswerWord"), "the placed letter");
         for (var n = 1; n <= q.Tiles.Count; n++)

@@ -13,7 +13,6 @@ public sealed class PictureRiddleRoadTests
     private const string Play = "VadivPlayLayer", Clear = "VadivClearLayer", Miss = "VadivMissLayer", Answer = "VadivNextLayer", List = "VadivStageSelectLayer",
         Retry = "VadivRetryLayer";
 
-    private static readonly string[] Headless = ["--headless", "--fast", "--lang", "ja"];
     private static readonly RiddleDocument Doc = RiddleDocument.Load();
 
     /// <summary>Start-up, the splash, and the top screen's start button.</summary>
@@ -38,20 +37,12 @@ public sealed class PictureRiddleRoadTests
         return TapPicture(x, y) + $"wait 1.1\nwait-screen {Miss} 1\nwait 1\ntap {Miss}/btn_next\nwait-screen {Retry} 3\nwait 1\n";
     }
 
-    internal static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name = "s.txt", params string[] extra)
-    {
-        var trace = d.File(name + ".jsonl");
-        var r = ProgramRun.Run([.. Headless, "--data-dir", data, "--trace", trace, .. extra, "--script", d.File(name, script + "quit\n")]);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        var lines = RiddleTrace.Read(trace);
-        var errors = lines.Where(l => l is { Event: "log", Level: "error" }).Select(l => l.Text).ToList();
-        Assert.True(errors.Count == 0, "errors logged:\n" + string.Join('\n', errors));
-        return lines;
-    }
+    internal static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name = "s.txt", params string[] extra) =>
+        TitleScript.Run(d, "picture-riddle", data, script, name, extra);
 
-    internal static List<string> Screens(List<RiddleTrace> trace) => trace.Where(l => l.Event == "screen").Select(l => l.Name!).ToList();
+    internal static List<string> Screens(List<RiddleTrace> trace) => TitleScript.Screens(trace);
 
-    internal static List<string> Prefs(List<RiddleTrace> trace, string key) => trace.Where(l => l.Event == "pref" && l.Key == key).Select(l => l.Value!).ToList();
+    internal static List<string> Prefs(List<RiddleTrace> trace, string key) => TitleScript.Prefs(trace, key);
 
     private static List<int> LevelStarts(List<RiddleTrace> trace) =>
         trace.Where(l => l is { Event: "analytics", Name: "level_start" }).Select(l => l.LevelIndex ?? -1).ToList();

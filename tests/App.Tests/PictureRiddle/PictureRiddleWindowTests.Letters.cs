@@ -1,3 +1,5 @@
+using static App.Tests.Screenshots;
+
 namespace App.Tests.PictureRiddle;
 
 public sealed partial class PictureRiddleWindowTests

@@ -1,5 +1,6 @@
 using App.Tests.Demo;
 using Engine;
+using static App.Tests.Screenshots;
 
 namespace App.Tests.PictureRiddle;
 
@@ -150,12 +151,12 @@ public sealed partial class PictureRiddleWindowTests
         Assert.False(IsMostlyNear(closed, Inset(rectangle, 8), StandInGrey, 0.6), "the trap rectangle is still drawn after the close");
     }
 
-    private static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
+    internal static readonly Color StandInGrey = Color.FromBytes(199, 199, 204);
 
-    private static PixelRect Inset(PixelRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
+    internal static PixelRect Inset(PixelRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
 
     /// <summary>At least <paramref name="share"/> of the area's pixels are near <paramref name="colour"/>.</summary>
-    private static void AssertMostlyNear(Texture2D png, PixelRect area, Color colour, double share, string what)
+    internal static void AssertMostlyNear(Texture2D png, PixelRect area, Color colour, double share, string what)
     {
         var (near, all) = CountNear(png, area, colour);
         Assert.True(all > 0 && near >= all * share, $"{what}: only {near} of {all} pixels in {area} are near {colour.ToBytes()}");
@@ -200,25 +201,6 @@ public sealed partial class PictureRiddleWindowTests
         Assert.True(all > 0 && ink > all / 200 && ink > 8, $"{path}: only {ink} of {all} pixels differ from the background {background.ToBytes()}");
     }
 
-    /// <summary>Most points of a grid over the area show the picture's pixel at the same place (the picture stretched over the area).</summary>
-    internal static void AssertShowsPicture(Texture2D png, Texture2D picture, PixelRect area, string what)
-    {
-        const int Steps = 12;
-        int near = 0, all = 0;
-        for (var i = 0; i < Steps; i++)
-        for (var j = 0; j < Steps; j++)
-        {
-            var u = (i + 0.5f) / Steps;
-            var v = (j + 0.5f) / Steps;
-            var x = (int)(area.Left + (area.Right - area.Left) * u);
-            var y = (int)(area.Top + (area.Bottom - area.Top) * v);
-            var expected = picture.GetPixel((int)(u * picture.Width), (int)(v * picture.Height));
-            all++;
-            if (Near(png.GetPixel(x, y), expected, 40)) near++;
-        }
-        Assert.True(near >= all * 0.8, $"{what}: only {near} of {all} sampled pixels in {area} match the picture");
-    }
-
     private static Color Commonest(Texture2D png, PixelRect r)
     {
         var counts = new Dictionary<int, int>();
@@ -233,18 +215,5 @@ public sealed partial class PictureRiddleWindowTests
         return Color.FromBytes((byte)((best >> 10) << 3), (byte)(((best >> 5) & 31) << 3), (byte)((best & 31) << 3));
     }
 
-    private static bool Near(Color a, Color b, int tolerance)
-    {
-        var (ar, ag, ab, _) = a.ToBytes();
-        var (br, bg, bb, _) = b.ToBytes();
-        return Math.Abs(ar - br) <= tolerance && Math.Abs(ag - bg) <= tolerance && Math.Abs(ab - bb) <= tolerance;
-    }
-
-    internal static Texture2D Generated(string name) => Load(Path.Combine(RiddleDocument.TitleDir, "generated", name + ".png"));
-
-    internal static Texture2D Load(string path)
-    {
-        Assert.True(File.Exists(path), $"{path} was not written");
-        return Png.Decode(File.ReadAllBytes(path), path) ?? throw new Xunit.Sdk.XunitException($"{path} is not a PNG");
-    }
+    internal static Texture2D Generated(string name, string? titleDir = null) => Load(Path.Combine(titleDir ?? RiddleDocument.TitleDir, "generated", name + ".png"));
 }

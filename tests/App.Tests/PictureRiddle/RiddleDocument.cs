@@ -45,24 +45,27 @@ internal sealed class RiddleDocument
         return result;
     }
 
-    /// <summary>The repository's titles/picture-riddle, found upwards from the test assembly.</summary>
-    public static string TitleDir
+    /// <summary>
+    /// A copy of the sample title that fetches its review-variant document (remote/picture-riddle-review.json): the
+    /// program's own title server then gives it, as it gives the main document.
+    /// </summary>
+    public static string CopyReviewTitle(string target)
     {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var title = Path.Combine(dir.FullName, "titles", "picture-riddle");
-                if (File.Exists(Path.Combine(title, "scene.json"))) return title;
-            }
-            throw new Xunit.Sdk.XunitException("no titles/picture-riddle above " + AppContext.BaseDirectory);
-        }
+        CopyTitle(target, _ => { });
+        var settings = Path.Combine(target, "resources", "EditorSettingData.json");
+        var text = File.ReadAllText(settings);
+        Assert.Contains("/picture-riddle.json\"", text);
+        File.WriteAllText(settings, text.Replace("/picture-riddle.json\"", "/picture-riddle-review.json\"", StringComparison.Ordinal));
+        return target;
     }
+
+    /// <summary>The repository's titles/picture-riddle, found upwards from the test assembly.</summary>
+    public static string TitleDir => TitleScript.TitleDir("picture-riddle");
 
     public int TotalQuestions => Stages.Sum(s => s.Questions.Count);
 
-    /// <summary>A copy of the sample title (generated pictures too) whose remote document's settings ("status", "status_android") are changed.</summary>
-    public static string CopyTitle(string target, Action<JsonObject> changeStatus)
+    /// <summary>A copy of the sample title (generated pictures too) whose remote document's settings ("status", "status_android"), and optionally the rest of it, are changed.</summary>
+    public static string CopyTitle(string target, Action<JsonObject> changeStatus, Action<JsonObject>? changeDocument = null)
     {
         foreach (var file in Directory.EnumerateFiles(RiddleDocument.TitleDir, "*", SearchOption.AllDirectories))
         {
@@ -73,6 +76,7 @@ internal sealed class RiddleDocument
         var remote = Path.Combine(target, "remote", "picture-riddle.json");
         var doc = JsonNode.Parse(File.ReadAllText(remote), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         foreach (var key in new[] { "status", "status_android" }) changeStatus(doc[key]!.AsObject());
+        changeDocument?.Invoke(doc);
         File.WriteAllText(remote, doc.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
         return target;
     }

@@ -19,6 +19,18 @@ internal sealed class RiddleLayout : LoadedTitle
         Rt.Step(2);
     }
 
+    /// <summary>Runs frames until the title's remote document has arrived from its server (a few seconds at most).</summary>
+    public void WaitForDocument()
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Game.RemoteDataManager.Instance?.IsDone() != true)
+        {
+            Assert.True(DateTime.UtcNow < until, "the remote document did not arrive");
+            Rt.Step(1);
+            Thread.Sleep(5);
+        }
+    }
+
     /// <summary>An object by its path below "Canvas" ("Layers/VadivTopLayer/title"), inactive ones too.</summary>
     public GameObject At(string path) =>
         Rt.Scene.FindActive("Canvas")?.Find(path) ?? throw new Xunit.Sdk.XunitException($"the title has no Canvas/{path}");

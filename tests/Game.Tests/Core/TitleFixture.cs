@@ -23,6 +23,32 @@ public abstract class TitleFixture : IDisposable
         CopyTree(SharedLayouts(), Path.Combine(TitleDir, "layouts", "shared"));
     }
 
+    /// <summary>A sample title of the repository ("titles/NAME"), copied with its pictures and sounds made by the generator.</summary>
+    protected TitleFixture(string sampleTitle, bool generate)
+    {
+        TitleDir = Directory.CreateTempSubdirectory(Path.GetFileName(sampleTitle) + "-").FullName;
+        CopyTree(generate ? Generated(sampleTitle) : Path.Combine(Repository(), sampleTitle), TitleDir);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<string>> GeneratedTitles = new(StringComparer.Ordinal);
+
+    /// <summary>One copy of the sample title per test run with its generated pictures and sounds, made on first use.</summary>
+    internal static string Generated(string sampleTitle) => GeneratedTitles.GetOrAdd(sampleTitle, name => new Lazy<string>(() =>
+    {
+        var root = Directory.CreateTempSubdirectory("sample-title-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        };
+        var dir = Path.Combine(root, Path.GetFileName(name));
+        CopyTree(Path.Combine(Repository(), name), dir);
+        AssetGen.Generator.Run(dir);
+        return dir;
+    })).Value;
+
+    /// <summary>The sample title's remote document, as text.</summary>
+    protected string SampleDocument(string name) => File.ReadAllText(Path.Combine(TitleDir, "remote", name));
+
     /// <summary>The temporary copy of the title this fixture runs.</summary>
     public string TitleDir { get; }
     public TestRuntime T => _t ?? throw new InvalidOperationException("the title is not loaded yet");

@@ -147,4 +147,37 @@ public sealed class ClickEventTests
         f.Release(centre);
         Assert.Equal(0, clicks);
     }
+
+    /// <summary>Copies made one after another from one template each take their own action (the trap overlay is such a copy).</summary>
+    [Fact]
+    public void Each_copy_of_a_control_starts_without_bindings_and_keeps_its_own()
+    {
+        var (f, button, centre) = Setup();
+        using var _ = f;
+        var calls = new List<string>();
+        var template = button.AddComponent<Click>();
+        template.RegisterCallback(Click.CallbackType.PointerClick, () => calls.Add("template"), Click.Animation.None);
+        button.SetActive(false);
+
+        var first = GameObject.Instantiate(button, button.Parent);
+        first.GetComponent<Click>()!.RegisterCallback(Click.CallbackType.PointerClick, () => calls.Add("first"), Click.Animation.None);
+        first.SetActive(true);
+        f.Press(centre);
+        f.T.Step(1);
+        f.Release(centre);
+        f.T.Step(1);
+        GameObject.Destroy(first);
+        f.T.Step(1);
+
+        var second = GameObject.Instantiate(button, button.Parent);
+        second.GetComponent<Click>()!.RegisterCallback(Click.CallbackType.PointerClick, () => calls.Add("second"), Click.Animation.None);
+        second.SetActive(true);
+        f.Press(centre);
+        f.T.Step(1);
+        f.Release(centre);
+        f.T.Step(1);
+
+        Assert.Equal(["first", "second"], calls);
+        Assert.DoesNotContain(f.T.Rt.LogLines, l => l.Text.Contains("bound already", StringComparison.Ordinal));
+    }
 }

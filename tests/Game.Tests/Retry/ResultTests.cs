@@ -5,10 +5,13 @@ public class ResultTests
 {
     private const string Result = "Canvas/Layers/VadivResultLayer/";
 
-    /// <summary>The answer screen has moved the selection one past the completed stage (3 = past the last of three).</summary>
+    /// <summary>
+    /// The answer screen has moved the selection one past the completed stage (3 = past the last of three) and to its
+    /// first question: the title and the share text name the completed stage and its last question (the second) all the same.
+    /// </summary>
     [Theory]
-    [InlineData(1, "stage 0", "result 0-1", "Stage 2")]
-    [InlineData(3, "stage 2", "result 2-1", "Stage 4")]
+    [InlineData(1, "stage 0", "result 0-1", "Stage 1")]
+    [InlineData(3, "stage 2", "result 2-1", "Stage 3")]
     public void It_shows_the_last_questions_result_of_the_completed_stage_not_the_selected_one(int selected, string stage, string text, string title)
     {
         using var f = new RetryFixture();
@@ -19,7 +22,7 @@ public class ResultTests
         Assert.Equal(stage, screen.stage?.StageName);
         Assert.Equal(text, f.Find<Text>(Result + "explane/Text").Content);
         Assert.Equal(title, f.Find<Text>(Result + "title").Content);
-        Assert.Equal($"事件「{stage}」の第1問を解いた！", screen._shareText);
+        Assert.Equal($"事件「{stage}」の第2問を解いた！", screen._shareText);
     }
 
     [Fact]

@@ -65,18 +65,13 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls, ILetterAnswer
     private PlayHandOff _handOff = null!;
     private TouchManager? _touchManager;
     private Vector2 _touchPosition;
-    private Slider? _timeSlider;
-    private GameObject? _green;
-    private GameObject? _yellow;
-    private Text? _count;
+    private CountdownBar? _bar;
     private Image? _answerImage;
     private Text? _badgeText;
     private Text? _questionText;
     private Sequence? _panels;
     private Tween? _illustFade;
     private float _countDown = 600f;
-    private float _countMax;
-    private int _shownCount = int.MinValue;
     private bool _isTimerStop = true;
     private float _tapTime;
     private bool _showHintDialog;
@@ -116,12 +111,8 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls, ILetterAnswer
         _handOff = new PlayHandOff(this);
         if (HasCountdown)
         {
-            _timeSlider = GameObject.Find("TimeLineBox/TimeSlider")?.GetComponent<Slider>();
-            _green = GameObject.Find("TimeLineBox/TimeSlider/Fill Area/Fill/Green");
-            _yellow = GameObject.Find("TimeLineBox/TimeSlider/Fill Area/Fill/Yellow");
-            _count = GameObject.Find("TimeLineBox/Count")?.GetComponent<Text>();
-            if (_timeSlider is not null) _timeSlider.MaxValue = 1200;
-            else Log.Error($"{GameObject.Path}: a countdown is set but there is no \"TimeLineBox/TimeSlider\"");
+            _bar = new CountdownBar(GameObject, static frames => FormatCount(frames, VadivManager.Instance?.timer ?? VadivManager.Timer.Seconds));
+            if (_bar.Slider is not null) _bar.Slider.MaxValue = 1200;
         }
         if (_useAnswerIllust) _answerImage = GameObject.Find("AnswerImage")?.GetComponent<Image>();
         _badgeText = GameObject.Find("btn_hint/badge/Text")?.GetComponent<Text>();
@@ -290,17 +281,8 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls, ILetterAnswer
     public void SetTimer()
     {
         var seconds = VadivManager.Instance?.time ?? 0;
-        _countMax = seconds * 60f;
-        if (_timeSlider is not null)
-        {
-            _timeSlider.MaxValue = _countMax;
-            _timeSlider.Value = _countMax;
-        }
-        _countDown = _countMax;
-        _green?.SetActive(true);
-        _yellow?.SetActive(true);
-        _shownCount = int.MinValue;
-        ShowCount(_countDown);
+        _countDown = seconds * 60f;
+        _bar?.Reset(_countDown);
     }
 
     public void StartTimer()
@@ -322,16 +304,6 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls, ILetterAnswer
             : seconds.ToString(CultureInfo.InvariantCulture);
     }
 
-    // The text changes only when the whole number of seconds does, so a steady frame makes no new text.
-    private void ShowCount(float frames)
-    {
-        if (_count is null) return;
-        var seconds = (int)frames / 60;
-        if (seconds == _shownCount) return;
-        _shownCount = seconds;
-        _count.Content = FormatCount(frames, VadivManager.Instance?.timer ?? VadivManager.Timer.Seconds);
-    }
-
     /// <summary>One frame of the countdown; false when the countdown stands still, which ends the screen's frame.</summary>
     private bool CountDownStep()
     {
@@ -345,11 +317,7 @@ public sealed class VadivPlayLayer : PlayLayerBase, IPlayControls, ILetterAnswer
             if (_handOff.TryJudge()) _handOff.Schedule(ShowMissLayer, 0.1f);
             return true;
         }
-        var r = _countDown;
-        if (0.5f * _countMax > r && r >= 0.3f * _countMax) _green?.SetActive(false);
-        else if (r < 0.3f * _countMax) _yellow?.SetActive(false);
-        if (_timeSlider is not null) _timeSlider.Value = r;
-        ShowCount(r);
+        _bar?.Show(_countDown);
         return true;
     }
 

@@ -12,7 +12,7 @@ public sealed class VadivResultLayer : LayerBase
     public string _titleText = "";
     public bool _useIllust = true;
     public string _shareText = "";
-    /// <summary>The stage just completed (the answer screen has already moved the selection past it).</summary>
+    /// <summary>The stage just completed (the answer screen has already moved the selection past it); the title and share text name it.</summary>
     public StageData? stage;
 
     private AnswerChildren _children = new();
@@ -34,7 +34,8 @@ public sealed class VadivResultLayer : LayerBase
         stage = AnswerSteps.StageAt(gm.GetStageDatas(), gm.SelectStageNumber - 1);
         if (stage is null) Log.Warning($"[VadivResultLayer] no completed stage before {gm.SelectStageNumber}; the result is empty");
         SetAnswerData();
-        _shareText = AnswerSteps.ShareText(stage, gm.CurrentSection);
+        // The share text names the completed stage and its last question, not the selection play has moved on to.
+        _shareText = AnswerSteps.ShareText(stage, Math.Max(0, (stage?.Section?.Count ?? 1) - 1));
         _children.ScrollToTop();
         VadivManager.Instance?.SetClass(true);
     }
@@ -43,7 +44,8 @@ public sealed class VadivResultLayer : LayerBase
     {
         var gm = GameManager.Instance;
         if (gm is null) return;
-        AnswerSteps.SetTitle(_children.Title, _titleText, gm);
+        // The title numbers the completed stage (counted from 1), the one before the selection.
+        AnswerSteps.SetTitle(_children.Title, _titleText, gm.SelectStageNumber - 1);
         string text, pictureName;
         if (gm.CurrentSection == -1)
         {

@@ -50,8 +50,7 @@ public sealed class VadivStageSelectLayer : StageListBase
     {
         base.Initialize();
         var gm = GameManager.Instance;
-        if (gm is not null && gm.GetStatusData()?.IsReview == 0 && gm.levelSaveDataList.Count > 0 && gm.levelSaveDataList[0].status == 1)
-            gm.levelSaveDataList[0].status = 0;
+        ReopenFirstStage(gm?.GetStatusData());
         if (_selectType == SelectListType.StageSelect) InitializeStageList();
         ShowCounters(gm?.GetAllClearCount() ?? 0);
     }
@@ -66,14 +65,7 @@ public sealed class VadivStageSelectLayer : StageListBase
     protected override List<StageData>? Stages => GameManager.Instance?.GetStageDatas();
 
     /// <summary>Cleared when its last question is; open when it is the resume point or was opened; otherwise locked.</summary>
-    protected override StageMark MarkOf(int index, StageData stage)
-    {
-        var gm = GameManager.Instance;
-        var sections = stage.Section?.Count ?? 0;
-        if (sections > 0 && GameManager.IsClearedStage(index, sections - 1)) return StageMark.Clear;
-        if ((gm is not null && index == gm.LastCompletedStage) || GameManager.IsOpendedStage(index, 0)) return StageMark.Open;
-        return StageMark.Lock;
-    }
+    protected override StageMark MarkOf(int index, StageData stage) => MarkFromFlags(index, stage);
 
     protected override Color IdColor(StageMark mark) => _idColor.For(mark);
     protected override Color TitleColor(StageMark mark) => _titleColor.For(mark);
@@ -83,9 +75,5 @@ public sealed class VadivStageSelectLayer : StageListBase
     protected override string PlayLayerName => VadivTopLayer.PlayLayerName;
 
     /// <summary>The stage's opened flag is set and saved, and this list is shown again with the stage open.</summary>
-    protected override void OpenLocked(int stage)
-    {
-        GameManager.SetOpenedStage(stage, 0);
-        LayerManager.Instance?.ChangeLayer(GameObject.Name, true);
-    }
+    protected override void OpenLocked(int stage) => OpenByFlag(stage);
 }

@@ -43,11 +43,9 @@ public sealed class ReviewDialog : DialogBase, IReviewPrompt
             label.Content = (text ?? "").Replace("\\n", "\n", StringComparison.Ordinal);
     }
 
-    private static void OpenStorePage() => Runtime.Current.Browser.Open(RemoteDataManager.remoteData?.Status?.ShareLink);
-
     public void OnPointerBtnReview()
     {
-        OpenStorePage();
+        ReviewSteps.OpenStorePage();
         GameManager.SetReviewDone();
         Hide(true);
         if (_showQuestion)
@@ -55,27 +53,15 @@ public sealed class ReviewDialog : DialogBase, IReviewPrompt
             UIManager.Instance?.ShowDialog("QuestionDialog");
             return;
         }
-        ResumePlay();
+        ReviewSteps.ResumePlay();
         Hide(true);
     }
 
-    public void OnPointerBtnClose()
-    {
-        if (_showQuestion)
-        {
-            UIManager.Instance?.ShowDialog("QuestionDialog");
-            Hide(false);
-            return;
-        }
-        ResumePlay();
-        Hide(true);
-    }
+    public void OnPointerBtnClose() => ReviewSteps.Close(this, _showQuestion);
 
     public void OnPointerBtnReviewHint()
     {
-        OpenStorePage();
-        GameManager.UpdateHintCount();
-        GameManager.SetReviewDone();
+        ReviewSteps.PayHintByReview();
         Hide(true);
         if (_grantHint is { } grant)
         {
@@ -87,13 +73,5 @@ public sealed class ReviewDialog : DialogBase, IReviewPrompt
             hint.OpenHint();
             hint.ResetBadgeCount();
         }
-    }
-
-    private static void ResumePlay()
-    {
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
-        if (UIManager.Instance is not { } ui) return;
-        ui.DialogDispTime = 0.5f;
-        if (ui.OverFade is { } over) over.Enabled = false;
     }
 }

@@ -1,0 +1,31 @@
+using App.Tests.Demo;
+using static App.Tests.Screenshots;
+
+namespace App.Tests.Magnifier;
+
+/// <summary>The magnifier drawn in a real window under a virtual screen: the play screen mid-question and the answer screen with its capture.</summary>
+public sealed class MagnifierWindowTests
+{
+    [WindowFact]
+    public void The_answer_screen_shows_the_square_captured_when_the_magnifier_was_dropped()
+    {
+        using var d = new TempDir();
+        var (playShot, answerShot) = (d.File("play.png"), d.File("answer.png"));
+        var m = new MagnifierRoadTests.Magnifier();
+        var script = MagnifierRoadTests.ToPlay + m.DropOn(2) + $"screenshot {playShot}\n" + MagnifierRoadTests.Judge("MagnifyClearLayer") +
+            "tap MagnifyClearLayer/btn_next\nwait-screen MagnifyNextLayer 3\nwait 1.5\n" + $"screenshot {answerShot}\nquit\n";
+        var r = ProgramRun.Run(["--title", "magnifier", "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script)],
+            underXvfb: true, limit: TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var play = Load(playShot);
+        var apples = Load(Path.Combine(TitleScript.TitleDir("magnifier"), "generated", "illust", "exam", "apples.png"));
+        AssertShowsPicture(play, apples, CanvasRect(0, 60, 690, 690).Inset(2), "the question picture under the magnifier");
+
+        // The 1920 pixels high phone screen gives a 900 square, centred across and 220 pixels up: in the 450 × 800
+        // window, 375 pixels from (37.5, 120.8).
+        var square = new PixelRect(37.5f, 120.8f, 412.5f, 495.8f);
+        var answer = Load(answerShot);
+        AssertShowsPicture(answer, Crop(play, square), CanvasRect(0, 80, 600, 600).Inset(2), "the captured square");
+    }
+}
