@@ -26,8 +26,13 @@ while (!gm.LoadDone)
         Console.Error.WriteLine("start-up did not complete");
         return 1;
     }
+    // The clock stands still while the download is out, so that a slow reply cannot run start-up onto its offline road.
+    if (rt.Http.InFlight > 0 && rt.Queue.Pending == 0)
+    {
+        Thread.Sleep(1);
+        continue;
+    }
     rt.Frame();
-    if (rt.Queue.Pending == 0) Thread.Sleep(1);
 }
 // Rounds go on from the one the last save reached.
 var round = gm.levelSaveDataList.Count > 0 ? gm.levelSaveDataList[0].clearLevel : 0;
