@@ -67,6 +67,20 @@ public sealed class SpotRoadTests
         Assert.Equal(["SplashLayer", "AhaTopLayer", Play, Miss], TitleScript.Screens(trace));
     }
 
+    /// <summary>The cushion's trap holds an ad: the document's trap weights pick a network the title has set up, not an empty hole.</summary>
+    [Fact]
+    public void The_cushions_trap_overlay_shows_a_rectangle_ad()
+    {
+        using var d = new TempDir();
+        var q = Question(0, 0);
+        TitleScript.Run(d, Title, d.File("data"), ToPlay + Tap((int)q["answer_x"]!, (int)q["answer_y"]!) + $"wait 1.1\nwait-screen {Cushion} 1\nwait 1\n");
+        var lines = File.ReadAllLines(d.File("s.txt.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
+        var trap = lines.FindIndex(l => (string?)l["event"] == "ad" && (string?)l["call"] == "ShowTrapRectangle");
+        Assert.True(trap >= 0, "no trap was started on the cushion");
+        Assert.Contains(lines.Skip(trap), l => (string?)l["event"] == "ad" && (string?)l["network"] != "facade" && (string?)l["call"] == "show"
+            && ((string?)l["network"] != "max" || (string?)l["format"] == "mrec"));
+    }
+
     /// <summary>The resume point is not stored by this mode: a restart begins at the first question, the cleared records kept.</summary>
     [Fact]
     public void A_restart_begins_again_at_the_first_question_with_the_records_kept()
