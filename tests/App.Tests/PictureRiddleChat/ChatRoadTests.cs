@@ -106,4 +106,16 @@ public sealed class ChatRoadTests
         var trace = RunScript(d, d.File("data"), script, "s.txt", Title);
         Assert.Equal(["SplashLayer", "VadivTopLayer", Play, "VadivStageSelectLayer"], Screens(trace));
     }
+
+    /// <summary>The title keeps no class points and has no class help: its stage list shows no class button that would open nothing.</summary>
+    [Fact]
+    public void The_stage_list_has_no_class_button_without_class_points()
+    {
+        using var d = new TempDir();
+        // Where the class button would be: the middle of the list's bottom row of buttons.
+        var script = "wait-screen VadivTopLayer 20\nwait 1\ntap VadivTopLayer/btn_list\nwait-screen VadivStageSelectLayer 5\nwait 1\n" +
+                     "tap-at 375 1168\nwait 1\nexpect-screen VadivStageSelectLayer\n";
+        var trace = RunScript(d, d.File("data"), script, "s.txt", Title);
+        Assert.Equal(["SplashLayer", "VadivTopLayer", "VadivStageSelectLayer"], Screens(trace));
+    }
 }
