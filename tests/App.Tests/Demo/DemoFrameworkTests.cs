@@ -197,4 +197,19 @@ public sealed class DemoFrameworkTests
         Assert.NotNull(config._bgmOn);
         Assert.NotNull(config._bgmOff);
     }
+
+    /// <summary>Once the header bar is in, nothing of either screen lies under it.</summary>
+    [Fact]
+    public void The_header_bar_covers_no_control_of_either_screen()
+    {
+        using var demo = new DemoTitle();
+        var barBottom = demo.CanvasOf(demo.At("Dialogs/Header")).Max.Y;
+        foreach (var screen in new[] { "DemoLayer", "DemoSecondLayer" })
+            foreach (var control in demo.At("Layers/" + screen).Children)
+            {
+                if (control.Name == "bg") continue;
+                var top = demo.CanvasOf(control).Min.Y;
+                Assert.True(top >= barBottom, $"{screen}/{control.Name} starts at {top}, under the header bar (down to {barBottom})");
+            }
+    }
 }
