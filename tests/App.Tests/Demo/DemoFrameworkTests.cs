@@ -212,4 +212,13 @@ public sealed class DemoFrameworkTests
                 Assert.True(top >= barBottom, $"{screen}/{control.Name} starts at {top}, under the header bar (down to {barBottom})");
             }
     }
+
+    /// <summary>The header bar shows only the buttons that do something in this title: back and settings.</summary>
+    [Fact]
+    public void The_header_bar_shows_only_back_and_settings()
+    {
+        using var demo = new DemoTitle();
+        var shown = demo.At("Dialogs/Header").Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToList();
+        Assert.Equal(["btn_back", "btn_config"], shown);
+    }
 }
