@@ -4,20 +4,21 @@ using System.Text.Json.Nodes;
 namespace Game.Tests.Titles;
 
 /// <summary>
-/// The top screens whose background shows a magnifying glass: its light rim stays clear of the subtitle's box, so
-/// that the light subtitle is read against the plain background and no letter sits on the rim.
+/// The top screens whose background shows a magnifying glass: its rim stays clear of the subtitle's box, so
+/// that the subtitle is read against the plain background and no letter sits on the rim.
 /// </summary>
 public sealed class TopBackgroundTests
 {
     private const float CanvasWidth = 750f;
-    private static readonly Color Rim = Color.FromBytes(0xff, 0xfd, 0xe7);
 
     [Theory]
-    [InlineData("picture-riddle", "VadivTopLayer")]
-    [InlineData("picture-riddle-chat", "VadivTopLayer")]
-    [InlineData("letter-puzzle", "MojiTopLayer")]
-    public void The_magnifiers_rim_stays_clear_of_the_subtitle(string title, string screen)
+    [InlineData("picture-riddle", "VadivTopLayer", 0xfffde7)]
+    [InlineData("picture-riddle-chat", "VadivTopLayer", 0xfffde7)]
+    [InlineData("letter-puzzle", "MojiTopLayer", 0xfffde7)]
+    [InlineData("magnifier", "MagnifyTopLayer", 0x5f5a51)] // the brown rim at 80 % over the background
+    public void The_magnifiers_rim_stays_clear_of_the_subtitle(string title, string screen, int rim)
     {
+        var rimColour = Color.FromBytes((byte)(rim >> 16), (byte)(rim >> 8), (byte)rim);
         var picture = Png.Decode(File.ReadAllBytes(Path.Combine(TitleFixture.Generated("titles/" + title), "generated", "ui", "top_background.png")), "top_background")
             ?? throw new InvalidOperationException("ui/top_background is not a picture");
         var (x0, y0, x1, y1) = SubtitleBox(title, screen, picture.Height);
@@ -26,7 +27,7 @@ public sealed class TopBackgroundTests
         for (var x = x0; x < x1; x++)
         {
             var c = picture.GetPixel(x, y);
-            if (MathF.Abs(c.R - Rim.R) < 0.06f && MathF.Abs(c.G - Rim.G) < 0.06f && MathF.Abs(c.B - Rim.B) < 0.06f) onRim++;
+            if (MathF.Abs(c.R - rimColour.R) < 0.06f && MathF.Abs(c.G - rimColour.G) < 0.06f && MathF.Abs(c.B - rimColour.B) < 0.06f) onRim++;
         }
         Assert.True(onRim == 0, $"{title}: {onRim} pixels of the magnifier's rim lie in the subtitle's box ({x0}, {y0})-({x1}, {y1})");
     }
