@@ -47,6 +47,20 @@ public sealed class PictureRiddleRoadTests
     private static List<int> LevelStarts(List<RiddleTrace> trace) =>
         trace.Where(l => l is { Event: "analytics", Name: "level_start" }).Select(l => l.LevelIndex ?? -1).ToList();
 
+    /// <summary>The example script of the repository's README plays the first question as it says.</summary>
+    [Fact]
+    public void The_readmes_example_script_plays_the_first_question()
+    {
+        using var d = new TempDir();
+        var readme = File.ReadAllLines(Path.Combine(TitleScript.TitleDir("picture-riddle"), "..", "..", "README.md"));
+        var start = Array.FindIndex(readme, l => l.StartsWith("A script plays the first question", StringComparison.Ordinal));
+        Assert.True(start >= 0, "the README has no example script");
+        var example = readme.Skip(start + 1).SkipWhile(l => !l.StartsWith("    ", StringComparison.Ordinal))
+            .TakeWhile(l => l.StartsWith("    ", StringComparison.Ordinal)).Select(l => l[4..] + "\n");
+        var trace = RunScript(d, d.File("data"), string.Concat(example));
+        Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Clear], Screens(trace));
+    }
+
     [Fact]
     public void A_first_start_plays_stage_1_to_its_end_and_the_list_shows_it_cleared_and_stage_2_open()
     {
