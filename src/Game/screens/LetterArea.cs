@@ -13,6 +13,7 @@ public abstract class LetterArea : Component, ILetterFill
     private readonly List<GameObject> _mojiAnswerList = new();
     private readonly List<GameObject> _mojiSelectList = new();
     private string _correct = "";
+    private ILetterConfirm? _confirm;
 
     /// <summary>The answer word of the question the rows were laid out for; "" before that.</summary>
     public string Correct => _correct;
@@ -109,8 +110,21 @@ public abstract class LetterArea : Component, ILetterFill
     internal void OpenConfirm(string dialogName)
     {
         if (UIManager.Instance is not { } ui) return;
-        if (ui.GetDialog(dialogName) is ILetterConfirm confirm) confirm.Owner = Screen;
+        if (ui.GetDialog(dialogName) is ILetterConfirm confirm)
+        {
+            confirm.Owner = Screen;
+            _confirm = confirm;
+        }
         ui.ShowNoAniDialog(dialogName);
+    }
+
+    /// <summary>
+    /// The letters go away (the screen is left, for example to its miss screen when the countdown runs out while the
+    /// word waits for its confirmation): a confirm dialog still open for this screen goes with them.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (_confirm is not null && Screen is { } screen) _confirm.Dismiss(screen);
     }
 
     /// <summary>The letter of the word's last slot goes back to its tile; nothing when that slot is empty.</summary>
