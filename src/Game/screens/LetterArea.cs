@@ -30,6 +30,9 @@ public abstract class LetterArea : Component, ILetterFill
     /// <summary>What else of the screen gives way to the letter area.</summary>
     protected virtual void HideScreenParts(GameObject screen) { }
 
+    /// <summary>A question played on the picture gets back what an earlier letter question hid and the entry does not restore.</summary>
+    protected virtual void ShowScreenParts(GameObject screen) { }
+
     /// <summary>The rows are taken from the area's children, and their tiles and slots bound to this area.</summary>
     public void Setup()
     {
@@ -58,7 +61,11 @@ public abstract class LetterArea : Component, ILetterFill
         var gm = GameManager.Instance;
         var screen = Screen;
         if (gm is null || screen is null || !screen.IsMojire()) return;
-        if (CurrentQuestion(gm) is not { } question || string.IsNullOrEmpty(question.Correct)) return;
+        if (CurrentQuestion(gm) is not { } question || string.IsNullOrEmpty(question.Correct))
+        {
+            if (GameObject.Parent is { } screenObject) ShowScreenParts(screenObject);
+            return;
+        }
         _correct = question.Correct;
         if (GameObject.Parent is { } parent) HideScreenParts(parent);
         if (GameObject.Find("summary")?.GetComponent<Image>() is { } summary)
@@ -170,4 +177,7 @@ public sealed class PlayLetterArea : LetterArea
             foreach (var dot in play._progressList) dot?.SetActive(false);
         screen.Find("btn_question")?.SetActive(false);
     }
+
+    // The entry shows the picture and lays the dots out again; only the question button would stay hidden.
+    protected override void ShowScreenParts(GameObject screen) => screen.Find("btn_question")?.SetActive(true);
 }
