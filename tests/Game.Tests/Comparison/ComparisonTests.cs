@@ -184,6 +184,25 @@ public sealed class ComparisonTests
     }
 
     [Fact]
+    public void Leaving_while_looking_back_leaves_the_button_to_look_back_with_for_the_retry()
+    {
+        using var f = Title();
+        EnterFirstView(f);
+        f.T.StepSeconds(2);
+        f.Tap(Screen + "TouchBefore");
+        f.T.StepSeconds(2.5);
+        f.Tap("Canvas/Dialogs/QuestionDialog/btn_close");
+        f.T.StepSeconds(1);
+        f.Tap(Screen + "btn_before");
+        Assert.Equal("10101", View(f));
+        // As the miss switch of a countdown that runs out while the player looks back.
+        f.Layers.SetLayer("PlayIdle");
+        f.Enter("VadivRetryLayer", retry: true);
+        f.T.StepSeconds(0.5);
+        Assert.Equal("00010", View(f));
+    }
+
+    [Fact]
     public void Leaving_during_the_first_view_gives_the_play_buttons_back_for_a_stage_without_a_pair()
     {
         using var f = Title();
