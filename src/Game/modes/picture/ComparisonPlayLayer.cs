@@ -162,8 +162,8 @@ public sealed class ComparisonPlayLayer : LayerBase
 
     /// <summary>
     /// Leaving the screen ends the running captions without their callbacks (no question dialog over another screen)
-    /// and puts the before picture away; a first view left unfinished gives the play buttons back, and a look back
-    /// left unfinished gives back the button to look back with (a retry enters play without a first view).
+    /// and puts the before picture away; a first view left unfinished gives the play buttons back, and a first view or
+    /// look back left unfinished gives back the button to look back with (a retry enters play without a first view).
     /// </summary>
     protected override void OnDisable()
     {
@@ -179,7 +179,7 @@ public sealed class ComparisonPlayLayer : LayerBase
         _touchPlayBefore?.SetActive(false);
         HidePrompt();
         if (_firstView) _playLayer?.SetHeader(true);
-        if (lookingBack) _btnBefore?.SetActive(true);
+        if (_firstView || lookingBack) _btnBefore?.SetActive(true);
         _firstView = false;
     }
 
