@@ -50,8 +50,8 @@ public sealed class ReplyGate
 
 /// <summary>
 /// A small HTTP server on 127.0.0.1 that serves a folder of a title (its remote documents; the house ad and the file
-/// API through <see cref="Handler"/>) so that play without the internet goes through real downloads. Paths resolve only, and never through a link,
-/// inside the folder, or inside the second folder when one is given (pictures made by the generator).
+/// API through <see cref="Handler"/>) so that play without the internet goes through real downloads. Paths resolve only
+/// inside the folder, or inside the second folder when one is given (pictures made by the generator), and never through a link.
 /// </summary>
 public sealed class TitleServer : IDisposable
 {
