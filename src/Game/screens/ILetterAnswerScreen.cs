@@ -25,4 +25,7 @@ public interface ILetterConfirm
 {
     /// <summary>The screen the next showing judges; when nobody names one, the dialog's own screen by name.</summary>
     ILetterAnswerScreen? Owner { get; set; }
+
+    /// <summary>Hides a showing that judges <paramref name="screen"/>, without judging or taking a letter back.</summary>
+    void Dismiss(ILetterAnswerScreen screen);
 }

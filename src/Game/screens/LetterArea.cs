@@ -13,6 +13,7 @@ public abstract class LetterArea : Component, ILetterFill
     private readonly List<GameObject> _mojiAnswerList = new();
     private readonly List<GameObject> _mojiSelectList = new();
     private string _correct = "";
+    private ILetterConfirm? _confirm;
 
     /// <summary>The answer word of the question the rows were laid out for; "" before that.</summary>
     public string Correct => _correct;
@@ -28,6 +29,9 @@ public abstract class LetterArea : Component, ILetterFill
 
     /// <summary>What else of the screen gives way to the letter area.</summary>
     protected virtual void HideScreenParts(GameObject screen) { }
+
+    /// <summary>A question played on the picture gets back what an earlier letter question hid and the entry does not restore.</summary>
+    protected virtual void ShowScreenParts(GameObject screen) { }
 
     /// <summary>The rows are taken from the area's children, and their tiles and slots bound to this area.</summary>
     public void Setup()
@@ -57,7 +61,11 @@ public abstract class LetterArea : Component, ILetterFill
         var gm = GameManager.Instance;
         var screen = Screen;
         if (gm is null || screen is null || !screen.IsMojire()) return;
-        if (CurrentQuestion(gm) is not { } question || string.IsNullOrEmpty(question.Correct)) return;
+        if (CurrentQuestion(gm) is not { } question || string.IsNullOrEmpty(question.Correct))
+        {
+            if (GameObject.Parent is { } screenObject) ShowScreenParts(screenObject);
+            return;
+        }
         _correct = question.Correct;
         if (GameObject.Parent is { } parent) HideScreenParts(parent);
         if (GameObject.Find("summary")?.GetComponent<Image>() is { } summary)
@@ -109,8 +117,21 @@ public abstract class LetterArea : Component, ILetterFill
     internal void OpenConfirm(string dialogName)
     {
         if (UIManager.Instance is not { } ui) return;
-        if (ui.GetDialog(dialogName) is ILetterConfirm confirm) confirm.Owner = Screen;
+        if (ui.GetDialog(dialogName) is ILetterConfirm confirm)
+        {
+            confirm.Owner = Screen;
+            _confirm = confirm;
+        }
         ui.ShowNoAniDialog(dialogName);
+    }
+
+    /// <summary>
+    /// The letters go away (the screen is left, for example to its miss screen when the countdown runs out while the
+    /// word waits for its confirmation): a confirm dialog still open for this screen goes with them.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (_confirm is not null && Screen is { } screen) _confirm.Dismiss(screen);
     }
 
     /// <summary>The letter of the word's last slot goes back to its tile; nothing when that slot is empty.</summary>
@@ -156,4 +177,7 @@ public sealed class PlayLetterArea : LetterArea
             foreach (var dot in play._progressList) dot?.SetActive(false);
         screen.Find("btn_question")?.SetActive(false);
     }
+
+    // The entry shows the picture and lays the dots out again; only the question button would stay hidden.
+    protected override void ShowScreenParts(GameObject screen) => screen.Find("btn_question")?.SetActive(true);
 }

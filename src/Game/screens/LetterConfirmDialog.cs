@@ -15,7 +15,8 @@ public abstract class LetterConfirmDialog : DialogBase, ILetterConfirm
     public Text? _answerText;
 
     private ILetterAnswerScreen? _screen;
-    private bool _left;
+    // True outside a showing: before the first one and once a button (or a dismissal) has ended it.
+    private bool _left = true;
 
     /// <summary>The screen judged when the opener names none, looked up by its registered name.</summary>
     protected abstract string ScreenName { get; }
@@ -62,6 +63,19 @@ public abstract class LetterConfirmDialog : DialogBase, ILetterConfirm
         }
         var right = screen.MojiClearCheck();
         FadeOverFade(right ? screen.ShowClearLayer : screen.ShowMissLayer);
+    }
+
+    /// <summary>
+    /// The screen this showing judges was left while the dialog showed (its countdown ran out, say): the dialog hides
+    /// with the dimming, judging nothing and taking no letter back. Nothing happens for another screen or once a button
+    /// has ended the showing.
+    /// </summary>
+    public void Dismiss(ILetterAnswerScreen screen)
+    {
+        if (_left || !ReferenceEquals(_screen, screen)) return;
+        _left = true;
+        Log.Info($"[{Name}] its screen was left while it showed; it hides without a judgement");
+        Hide(true);
     }
 
     /// <summary>Called by name 0.5 s after either button: the playing gate opens.</summary>

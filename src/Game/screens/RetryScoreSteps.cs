@@ -86,7 +86,8 @@ internal static class ScoreSteps
 
     /// <summary>
     /// Lights the icons 0 to <paramref name="lastIndex"/> one after another over the given time: at each update the icon
-    /// at the integer part of the value gets the lit picture. An index past the list lights nothing.
+    /// at the integer part of the value gets the lit picture, and so do the ones before it that a frame skipped (a short
+    /// time or a steep easing). An index past the list lights nothing more.
     /// </summary>
     public static void Light(Component owner, List<Image> icons, Sprite? on, int lastIndex, float seconds, Ease ease)
     {
@@ -102,7 +103,8 @@ internal static class ScoreSteps
 
     private static void Paint(List<Image> icons, Sprite? on, int index)
     {
-        if ((uint)index < (uint)icons.Count && icons[index] is { } icon) icon.Sprite = on;
+        for (var i = Math.Min(index, icons.Count - 1); i >= 0; i--)
+            if (icons[i] is { } icon) icon.Sprite = on;
     }
 
     public static void Enter(Component screen, bool useParticle, float particleScale)

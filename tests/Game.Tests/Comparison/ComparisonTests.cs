@@ -183,6 +183,30 @@ public sealed class ComparisonTests
         Assert.Equal(["QuestionDialog"], f.Events(mark, "dialog.show"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // still in the first view
+    public void Leaving_while_the_before_picture_shows_leaves_the_button_to_look_back_with_for_the_retry(bool lookingBack)
+    {
+        using var f = Title();
+        EnterFirstView(f);
+        if (lookingBack)
+        {
+            f.T.StepSeconds(2);
+            f.Tap(Screen + "TouchBefore");
+            f.T.StepSeconds(2.5);
+            f.Tap("Canvas/Dialogs/QuestionDialog/btn_close");
+            f.T.StepSeconds(1);
+            f.Tap(Screen + "btn_before");
+        }
+        Assert.Equal(lookingBack ? "10101" : "11001", View(f));
+        // As the miss switch of a countdown that runs out while the before picture shows.
+        f.Layers.SetLayer("PlayIdle");
+        f.Enter("VadivRetryLayer", retry: true);
+        f.T.StepSeconds(0.5);
+        Assert.Equal("00010", View(f));
+    }
+
     [Fact]
     public void Leaving_during_the_first_view_gives_the_play_buttons_back_for_a_stage_without_a_pair()
     {

@@ -98,6 +98,27 @@ public sealed class LetterConfirmTests
         Assert.Equal(["VadivMissLayer"], f.HandOffs(log));
     }
 
+    [Theory]
+    [InlineData(Kind.Generic)]
+    [InlineData(Kind.Picture)]
+    public void Leaving_the_screen_while_the_word_waits_hides_the_dialog_without_a_judgement(Kind s)
+    {
+        using var f = new LettersFixture();
+        f.Enter(s);
+        Spell(f, s, 2, 1, 3);
+        var mark = f.Mark();
+        var log = f.Rt.LogLines.Count;
+        // As the miss switch of a countdown that runs out while the dialog shows.
+        f.Layers.SetLayer("LetterIdle");
+        Assert.Equal([DialogName(s)], f.Events(mark, "dialog.hide"));
+        f.T.Step(40);
+        Assert.False(f.Ui.OverFade!.Enabled);
+        f.Find<LetterConfirmDialog>(f.Dialog(s)).OnPointerClickBtnOk();
+        f.T.Step(40);
+        Assert.Empty(f.HandOffs(log));
+        Assert.Single(f.Events(mark, "dialog.hide"));
+    }
+
     [Fact]
     public void The_dialog_judges_the_screen_whose_tiles_opened_it()
     {

@@ -105,6 +105,19 @@ public sealed class LetterFillTests
     }
 
     [Fact]
+    public void A_picture_question_after_a_letter_question_gets_the_picture_dots_and_question_button_back()
+    {
+        using var f = new LettersFixture();
+        f.Enter(Kind.Generic, section: 0);
+        f.Enter(Kind.Generic, section: 1);
+        var screen = f.Obj("Canvas/Layers/PlayLayer");
+        Assert.False(f.Obj(f.Area(Kind.Generic)).ActiveSelf);
+        Assert.True(screen.Find("StageImage")!.ActiveSelf);
+        Assert.True(screen.Find("btn_question")!.ActiveSelf);
+        Assert.All(f.GenericPlay._progressList, d => Assert.True(d!.ActiveSelf));
+    }
+
+    [Fact]
     public void The_picture_riddle_area_shows_the_question_picture_and_keeps_the_picture_and_question_button()
     {
         using var f = new LettersFixture();

@@ -56,6 +56,25 @@ public class ScoreTests
         Assert.Equal(["10000", "11000", "11100", "11110", "11111"], seen);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.02f)]
+    [InlineData(0.05f)]
+    public void A_lighting_faster_than_the_frames_still_lights_every_icon_up_to_the_rating(float motionTime)
+    {
+        using var f = new RetryFixture();
+        f.VadivScore._motionTime = motionTime;
+        f.Score._motionTime = motionTime;
+        f.Gm.StageMissCount = 0;
+        f.Show("VadivScoreLayer");
+        f.T.StepSeconds(0.2);
+        Assert.Equal("11111", RetryFixture.Lit(f.VadivScore._scoreIconList));
+        f.Gm.StageMissCount = 3;
+        f.Show("ScoreLayer");
+        f.T.StepSeconds(0.2);
+        Assert.Equal("11100", RetryFixture.Lit(f.Score._scoreIconList));
+    }
+
     /// <summary>Stage index after the answer screen moved on (3 = past the last of three stages).</summary>
     [Theory]
     [InlineData("VadivScoreLayer", 1, "VadivPlayLayer")]

@@ -162,10 +162,12 @@ public sealed class ComparisonPlayLayer : LayerBase
 
     /// <summary>
     /// Leaving the screen ends the running captions without their callbacks (no question dialog over another screen)
-    /// and puts the before picture away; a first view left unfinished gives the play buttons back.
+    /// and puts the before picture away; a first view left unfinished gives the play buttons back, and a first view or
+    /// look back left unfinished gives back the button to look back with (a retry enters play without a first view).
     /// </summary>
     protected override void OnDisable()
     {
+        var lookingBack = _touchPlayBefore is { ActiveSelf: true };
         _band?.Kill();
         _band = null;
         foreach (var end in _pendingEnds) end.Kill();
@@ -177,6 +179,7 @@ public sealed class ComparisonPlayLayer : LayerBase
         _touchPlayBefore?.SetActive(false);
         HidePrompt();
         if (_firstView) _playLayer?.SetHeader(true);
+        if (_firstView || lookingBack) _btnBefore?.SetActive(true);
         _firstView = false;
     }
 
