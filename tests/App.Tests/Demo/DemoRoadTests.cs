@@ -40,6 +40,15 @@ public sealed class DemoRoadTests
         Assert.InRange(first.T - splash.T, 2 + SplashFade - 0.001, 2 + SplashFade + 2 * Frame + 0.001);
     }
 
+    /// <summary>A start in Japanese (where the tracking consent and attribution start) logs no error.</summary>
+    [Fact]
+    public void A_start_in_japanese_logs_no_error()
+    {
+        using var d = new TempDir();
+        var trace = TitleScript.Run(d, "demo", d.File("data"), "wait-screen DemoLayer 20\nwait 2\n");
+        Assert.Equal(["SplashLayer", "DemoLayer"], TitleScript.Screens(trace));
+    }
+
     [Fact]
     public void The_screens_switch_by_cross_fade_and_at_once_and_an_unregistered_name_changes_nothing()
     {
