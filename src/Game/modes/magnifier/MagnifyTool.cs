@@ -83,6 +83,10 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
         Screen?.SetYesButtonEnable(true);
     }
 
+    // A hold that outlives its screen (the hand-off came while the finger was down, and the release went nowhere) is
+    // let go, so that on the next question the magnifier waits to be picked up instead of trailing the pointer.
+    protected override void OnDisable() => isTouch = false;
+
     protected override void Update()
     {
         if (!isTouch) return;
