@@ -51,7 +51,7 @@ public sealed class ReplyGate
 /// <summary>
 /// A small HTTP server on 127.0.0.1 that serves a folder of a title (its remote documents; the house ad and the file
 /// API through <see cref="Handler"/>) so that play without the internet goes through real downloads. Paths resolve only
-/// inside the folder, or inside the second folder when one is given (pictures made by the generator).
+/// inside the folder, or inside the second folder when one is given (pictures made by the generator), and never through a link.
 /// </summary>
 public sealed class TitleServer : IDisposable
 {
@@ -163,10 +163,30 @@ public sealed class TitleServer : IDisposable
         return Uri.UnescapeDataString(q >= 0 ? path[..q] : path).TrimStart('/');
     }
 
-    private static string? FileOf(string root, string bare)
+    /// <summary>
+    /// The file at <paramref name="relative"/> below <paramref name="root"/>; null when the path leaves the root, is not
+    /// a path at all, or goes through a link (which could lead anywhere), or when there is no such file.
+    /// </summary>
+    internal static string? FileOf(string root, string relative)
     {
-        var full = Path.GetFullPath(Path.Combine(root, bare));
-        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+        var full = Inside(root, relative);
+        return full is not null && File.Exists(full) && !ThroughLink(root, full) ? full : null;
+    }
+
+    /// <summary>The full path of <paramref name="relative"/> when it stays below <paramref name="root"/>, else null.</summary>
+    internal static string? Inside(string root, string relative)
+    {
+        string full;
+        try { full = Path.GetFullPath(Path.Combine(root, relative)); }
+        catch (ArgumentException) { return null; }
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    private static bool ThroughLink(string root, string full)
+    {
+        for (var p = full; p.Length > root.Length; p = Path.GetDirectoryName(p) ?? root)
+            if (new FileInfo(p).LinkTarget is not null) return true;
+        return false;
     }
 
     private static async Task<(string?, Dictionary<string, string>)> ReadRequest(NetworkStream stream)

@@ -45,7 +45,9 @@ public sealed partial class TitleServices
         if (bare == HouseAdPath) return HouseAd(Query(path));
         if (bare == FileListPath || bare == FileListPath.TrimEnd('/')) return FileList(Query(path), headers);
         // The lists are given out only with the token.
-        if (bare.StartsWith(FileListFolder + "/", StringComparison.Ordinal)) return Error(404, "Not found.");
+        if (TitleServer.Inside(_root, bare) is { } full
+            && full.StartsWith(Path.Combine(_root, FileListFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return Error(404, "Not found.");
         return null;
     }
 
@@ -67,8 +69,7 @@ public sealed partial class TitleServices
 
     private (int, string, byte[])? Document(string relative)
     {
-        var full = Path.GetFullPath(Path.Combine(_root, relative));
-        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full)) return null;
+        if (TitleServer.FileOf(_root, relative) is not { } full) return null;
         var text = File.ReadAllText(full).Replace(ServerPlaceholder, _server, StringComparison.Ordinal);
         return (200, JsonType, Encoding.UTF8.GetBytes(text));
     }

@@ -21,6 +21,20 @@ public static class Png
         }
     }
 
+    /// <summary>The width and height a picture's header gives, without unpacking it; null when the bytes are not a picture.</summary>
+    public static (int Width, int Height)? SizeOf(byte[] data)
+    {
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            return ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            return null;
+        }
+    }
+
     public static byte[] Encode(Texture2D texture)
     {
         using var ms = new MemoryStream();

@@ -42,6 +42,12 @@ public sealed class HttpService : IDisposable
     /// <summary>The largest reply body accepted; a longer one fails the request.</summary>
     public long MaxReplyBytes { get; set; } = 32L * 1024 * 1024;
 
+    /// <summary>
+    /// The largest downloaded picture, in pixels: a few compressed kilobytes can stand for a picture of gigabytes, so a
+    /// larger one is refused before it is unpacked.
+    /// </summary>
+    public long MaxTexturePixels { get; set; } = 4096L * 4096;
+
     public HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers, double timeoutSeconds, Action<HttpReply> done) =>
         Start("GET", url, headers, null, timeoutSeconds, done, null);
 
@@ -119,8 +125,11 @@ public sealed class HttpService : IDisposable
             reply = await FetchAsync(call, uri, timeout.Token).ConfigureAwait(false);
             if (call.TextureDone is not null && reply.IsSuccess)
             {
-                texture = Png.Decode(reply.Bytes, TraceUrl(call.Url));
-                if (texture is null) reply = reply.WithError("the reply is not a picture");
+                var tooLarge = Png.SizeOf(reply.Bytes) is var (w, h) && (long)w * h > MaxTexturePixels
+                    ? $"the picture is {w} x {h} pixels, more than the {MaxTexturePixels} pixels accepted"
+                    : null;
+                texture = tooLarge is null ? Png.Decode(reply.Bytes, TraceUrl(call.Url)) : null;
+                if (texture is null) reply = reply.WithError(tooLarge ?? "the reply is not a picture");
             }
         }
         catch (OperationCanceledException) when (!_shutdown.IsCancellationRequested)

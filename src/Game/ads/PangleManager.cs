@@ -27,6 +27,9 @@ public abstract class PangleManagerBase<T> : SingletonComponent<T> where T : Pan
     /// <summary>The held banner is on the screen.</summary>
     public bool isShown;
 
+    // The banner on the screen: a load that arrives while it shows replaces the held one, not this.
+    private PangleExpressBannerAd? _shownAd;
+
     /// <summary>The manager's log prefix ("Pangle ", "Pangle2nd ", "Pangle Trap ").</summary>
     private protected abstract string Prefix { get; }
 
@@ -49,7 +52,8 @@ public abstract class PangleManagerBase<T> : SingletonComponent<T> where T : Pan
             return;
         }
         ad.SetSlideIntervalTime(SlideIntervalMs);
-        Client.ShowExpressBannerAd(ad, new InteractionListener(Prefix), new DislikeListener(this));
+        Client.ShowExpressBannerAd(ad, new InteractionListener(Prefix), new DislikeListener(this, ad));
+        _shownAd = ad;
         isShown = true;
     }
 
@@ -61,8 +65,16 @@ public abstract class PangleManagerBase<T> : SingletonComponent<T> where T : Pan
     {
         if (!isShown) return;
         isShown = false;
-        if (mExpressBannerAd is { } ad) Client.DestroyExpressAd(ad);
-        mExpressBannerAd = null;
+        if (_shownAd is { } shown) Forget(shown);
+    }
+
+    private void Forget(PangleExpressBannerAd ad)
+    {
+        Client.DestroyExpressAd(ad);
+        if (mExpressBannerAd == ad) mExpressBannerAd = null;
+        if (_shownAd != ad) return;
+        _shownAd = null;
+        isShown = false;
     }
 
     private void Loaded(IReadOnlyList<PangleExpressBannerAd> ads)
@@ -71,12 +83,10 @@ public abstract class PangleManagerBase<T> : SingletonComponent<T> where T : Pan
         if (ads.Count > 0) mExpressBannerAd = ads[0];
     }
 
-    private void Disliked(string reason)
+    private void Disliked(PangleExpressBannerAd ad, string reason)
     {
         Log.Info($"### {Prefix}express dislike OnSelected:{reason}");
-        if (mExpressBannerAd is { } ad) Client.DestroyExpressAd(ad);
-        mExpressBannerAd = null;
-        isShown = false;
+        Forget(ad);
     }
 
     private sealed class LoadListener(PangleManagerBase<T> owner) : IPangleExpressBannerListener
@@ -94,9 +104,9 @@ public abstract class PangleManagerBase<T> : SingletonComponent<T> where T : Pan
         public void OnAdClose() => Log.Info($"### {prefix}express OnAdClose,type:{BannerKind}");
     }
 
-    private sealed class DislikeListener(PangleManagerBase<T> owner) : IPangleDislikeListener
+    private sealed class DislikeListener(PangleManagerBase<T> owner, PangleExpressBannerAd ad) : IPangleDislikeListener
     {
-        public void OnSelected(int index, string reason) => owner.Disliked(reason);
+        public void OnSelected(int index, string reason) => owner.Disliked(ad, reason);
         public void OnCancel() => Log.Info($"### {owner.Prefix}express dislike OnCancel");
         public void OnRefuse() => Log.Info($"### {owner.Prefix}express dislike OnRefuse");
     }

@@ -252,6 +252,56 @@ public class HttpServiceTests
         Assert.Contains("not a picture", results[1].Reply.Error);
     }
 
+    /// <summary>A PNG of <paramref name="width"/> x <paramref name="height"/> transparent pixels: a few kilobytes however large it says it is.</summary>
+    private static byte[] BlankPng(int width, int height)
+    {
+        static void Chunk(MemoryStream to, string type, byte[] data)
+        {
+            var name = Encoding.ASCII.GetBytes(type);
+            to.Write(BigEndian((uint)data.Length));
+            to.Write(name);
+            to.Write(data);
+            var crc = 0xffffffffu;
+            foreach (var b in name.Concat(data))
+            {
+                crc ^= b;
+                for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xedb88320 ^ (crc >> 1) : crc >> 1;
+            }
+            to.Write(BigEndian(crc ^ 0xffffffffu));
+        }
+        static byte[] BigEndian(uint v) => [(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v];
+        var header = BigEndian((uint)width).Concat(BigEndian((uint)height)).Concat(new byte[] { 8, 6, 0, 0, 0 }).ToArray();
+        var pixels = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(pixels, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var row = new byte[width * 4 + 1];
+            for (var y = 0; y < height; y++) z.Write(row);
+        }
+        var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", pixels.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    [Fact]
+    public void A_small_download_that_unpacks_into_a_huge_picture_gives_no_texture()
+    {
+        var huge = BlankPng(5000, 5000);
+        Assert.True(huge.Length < 1024 * 1024, $"{huge.Length} bytes");
+        var fits = BlankPng(64, 48);
+        using var server = new LoopbackServer(r => new LoopbackServer.Response(200) { Bytes = r.Path == "/huge.png" ? huge : fits });
+        using var t = new TestRuntime();
+        var results = new List<(Texture2D? Texture, HttpReply Reply)>();
+        Wait(t, t.Rt.Http.GetTexture(server.Url("/huge.png"), null, 10, 16L * 1024 * 1024, (tex, r) => results.Add((tex, r))), 20);
+        Wait(t, t.Rt.Http.GetTexture(server.Url("/fits.png"), null, 10, 16L * 1024 * 1024, (tex, r) => results.Add((tex, r))));
+
+        Assert.Null(results[0].Texture);
+        Assert.Contains("5000 x 5000", results[0].Reply.Error);
+        Assert.Equal((64, 48), (results[1].Texture?.Width, results[1].Texture?.Height));
+    }
+
     [Fact]
     public void Requests_still_running_at_close_are_dropped_without_errors()
     {

@@ -322,6 +322,42 @@ public class RectangleNetworkTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_Pangle_banner_that_arrives_while_another_shows_does_not_leave_the_shown_one_on_the_screen(bool dislike)
+    {
+        using var f = Fixture(4);
+        f.StepTo(3);
+        f.Ads.ShowTrapRectangle();
+        f.T.StepSeconds(0.6);
+        f.Rt.AdOutcomes.Script("pangle", AdOutcome.Fill(2), AdOutcome.Fill(5));
+        f.CloseTrap(); // a new banner in 2 s
+        f.Ads.ShowTrapRectangle();
+        f.T.StepSeconds(0.6);
+        f.CloseTrap(); // another in 5 s
+        f.T.StepSeconds(2);
+        f.Ads.ShowTrapRectangle();
+        f.T.StepSeconds(0.6);
+        var shown = Assert.Single(Drawn(f));
+        var shownAd = TrapPangleManager.Instance!.mExpressBannerAd!;
+        f.T.StepSeconds(3); // the second banner arrives while the first shows
+        Assert.Equal([shown], Drawn(f));
+        if (dislike)
+        {
+            shownAd.Dislike();
+            Assert.Empty(Drawn(f));
+            Assert.NotNull(TrapPangleManager.Instance!.mExpressBannerAd); // the newer banner stays for the next trap
+        }
+        f.CloseTrap();
+
+        Assert.Empty(Drawn(f));
+        Assert.True(shown.Destroyed);
+        f.Ads.ShowTrapRectangle();
+        f.T.StepSeconds(0.6);
+        Assert.Single(Drawn(f), v => v.Network == "pangle" && v != shown);
+    }
+
+    [Theory]
     [InlineData("admob=never", 0, 0)]
     [InlineData("", 1, 1)]
     public void The_first_AdMob_rectangle_counts_for_the_conversion_value_only_when_it_shows_an_ad(string ads, int drawn, int counted)

@@ -82,6 +82,19 @@ public sealed class HouseAdTests
         Assert.False(f.AdAlive);
     }
 
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(-3f)]
+    public void A_fade_speed_outside_0_to_1_still_brings_the_ad_in_instead_of_an_invisible_cover(float speed)
+    {
+        using var f = new HouseAdFixture(HouseAdFixture.GoodReply, fadeInSpeed: speed);
+        f.Code.LoadQzAD();
+        Assert.True(f.StepUntil(() => Shown(f)));
+        f.T.Step(300);
+        Assert.Equal(1f, f.Group.Alpha);
+    }
+
     public static TheoryData<string, string?, string?, string> Failures => new()
     {
         // case, reply (null: no reply file), fault, warning logged

@@ -188,9 +188,19 @@ public sealed class AdManager : Component
         if (_group is null) yield break;
         while (_group.Alpha < 1f && !adClicked)
         {
-            _group.Alpha += Time.deltaTime / (1f - fadeInSpeed);
+            _group.Alpha += FadeStep(fadeInSpeed);
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// One frame's change of alpha. A speed outside 0..1 (or not a number) is held within it: a speed above 1 would
+    /// turn the fade around and leave an invisible ad covering the screen.
+    /// </summary>
+    private static float FadeStep(float speed)
+    {
+        var s = float.IsNaN(speed) ? 1f : Math.Clamp(speed, 0f, 1f);
+        return s >= 1f ? 1f : Time.deltaTime / (1f - s);
     }
 
     public IEnumerator DoFadeOut()
@@ -199,7 +209,7 @@ public sealed class AdManager : Component
         {
             while (_group.Alpha > 0f && !adClicked)
             {
-                _group.Alpha -= Time.deltaTime / (1f - fadeOutSpeed);
+                _group.Alpha -= FadeStep(fadeOutSpeed);
                 yield return null;
             }
         }
