@@ -4,7 +4,9 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs frames without a window, a graphics context or a sound device: in real time at 60 frames a second
-/// (so that servers are waited for as a player would), or back to back with <see cref="HostRunOptions.Fast"/>.
+/// (so that servers are waited for as a player would), or back to back with <see cref="HostRunOptions.Fast"/>: then,
+/// while a request is out and its reply not yet queued, each frame waits a millisecond, so that a reply from a
+/// local server arrives within a few game seconds however loaded the machine, and a time-out still ends in seconds.
 /// Tests that step the clock by hand call <see cref="Runtime.Frame"/> themselves and need no host.
 /// </summary>
 public sealed class HeadlessHost : IHost
@@ -31,6 +33,7 @@ public sealed class HeadlessHost : IHost
                 runtime.Frame();
                 FramesRun++;
                 if (!options.Fast) deadline = WaitForNextFrame(watch, deadline);
+                else if (runtime.Http.InFlight > 0 && runtime.Queue.Pending == 0) Thread.Sleep(1);
             }
             if (options.ScreenshotPath is { } path) WriteScreenshot(runtime, path);
         }

@@ -49,6 +49,9 @@ public sealed class Header : DialogBase
     {
         var ui = UIManager.Instance;
         if (ui is null) return;
+        // Opened during play, the settings hold play as a play screen's own settings button does (a countdown that
+        // follows the playing gate stops); the dialog's close opens the gate again.
+        if (GameManager.Instance is { isPlaying: true } gm) gm.isPlaying = false;
         ui.DialogDispTime = 0.5f;
         ui.ShowDialog("ConfigDialog");
     }

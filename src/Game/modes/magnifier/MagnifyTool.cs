@@ -21,6 +21,8 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
     private readonly GameObject?[] _answerImageObjList = new GameObject?[AreaCount];
     private readonly bool[] _inAnswerAreaList = new bool[AreaCount];
     private Vector2 _beganpos;
+    /// <summary>Where the magnifier may rest: the picture, and the place it started from; null when they cannot be compared.</summary>
+    private (Vector2 Min, Vector2 Max)? _bounds;
 
     public bool isTouch { get; private set; }
     public IReadOnlyList<bool> InAnswerAreas => _inAnswerAreaList;
@@ -41,6 +43,19 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
             _answerImageObjList[k] = _magnifyPlayLayer.Find(area);
             if (_answerImageObjList[k] is null) Log.Error($"[MagnifyTool] the play screen has no \"{area}\"");
         }
+        _bounds = BoundsOver(_stageImageObj);
+    }
+
+    // The picture's rectangle in the magnifier's parent, widened to take in the magnifier's starting place; only when
+    // the two lie under one parent with the same single anchor point, so that their positions compare.
+    private (Vector2 Min, Vector2 Max)? BoundsOver(GameObject? picture)
+    {
+        if (picture is null || picture.Parent != GameObject.Parent) return null;
+        RectTransform p = picture.Transform, m = Transform;
+        if (p.AnchorMin != p.AnchorMax || m.AnchorMin != m.AnchorMax || p.AnchorMin != m.AnchorMin) return null;
+        var min = p.AnchoredPosition - p.Pivot * p.SizeDelta;
+        var max = min + p.SizeDelta;
+        return (Vector2.Min(min, m.AnchoredPosition), Vector2.Max(max, m.AnchoredPosition));
     }
 
     private GameObject? FindByPath(string path)
@@ -68,6 +83,10 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
         Screen?.SetYesButtonEnable(true);
     }
 
+    // A hold that outlives its screen (the hand-off came while the finger was down, and the release went nowhere) is
+    // let go, so that on the next question the magnifier waits to be picked up instead of trailing the pointer.
+    protected override void OnDisable() => isTouch = false;
+
     protected override void Update()
     {
         if (!isTouch) return;
@@ -76,7 +95,11 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
         var p = Runtime.Touch.Position;
         var moveX = (_beganpos.X - p.X) * 375f / (w * 0.5f);
         var moveY = 750f / w * h / 1334f * (_beganpos.Y - p.Y) * 667f / (h * 0.5f);
-        Transform.AnchoredPosition -= new Vector2(moveX, moveY);
+        var at = Transform.AnchoredPosition - new Vector2(moveX, moveY);
+        // The magnifier stays over the picture: dropped past the window's edge or under the header it could never
+        // be picked up again, and it keeps its place from question to question.
+        if (_bounds is { } b) at = Vector2.Clamp(at, b.Min, b.Max);
+        Transform.AnchoredPosition = at;
         _beganpos = p;
     }
 
