@@ -29,7 +29,7 @@ public sealed class MagnifierRoadTests
         private Vector2 _at = Start;
 
         /// <summary>The centre of answer area 1 to 4 (the picture's quarters) on the play screen, y up.</summary>
-        public static Vector2 AreaCentre(int area) => new(area is 1 or 3 ? -172.5f : 172.5f, 60 + (area is 1 or 2 ? 172.5f : -172.5f));
+        public static Vector2 AreaCentre(int area) => new(area is 1 or 3 ? -156.25f : 156.25f, 152.78f + (area is 1 or 2 ? 156.25f : -156.25f));
 
         /// <summary>Drags the magnifier onto the area and drops it there.</summary>
         public string DropOn(int area)

@@ -20,12 +20,20 @@ public sealed class MagnifierWindowTests
 
         var play = Load(playShot);
         var apples = Load(Path.Combine(TitleScript.TitleDir("magnifier"), "generated", "illust", "exam", "apples.png"));
-        AssertShowsPicture(play, apples, CanvasRect(0, 60, 690, 690).Inset(2), "the question picture under the magnifier");
+        AssertShowsPicture(play, apples, CanvasRect(0, 152.78f, 625, 625).Inset(2), "the question picture under the magnifier");
 
         // The 1920 pixels high phone screen gives a 900 square, centred across and 220 pixels up: in the 450 × 800
         // window, 375 pixels from (37.5, 120.8).
         var square = new PixelRect(37.5f, 120.8f, 412.5f, 495.8f);
         var answer = Load(answerShot);
         AssertShowsPicture(answer, Crop(play, square), CanvasRect(0, 80, 600, 600).Inset(2), "the captured square");
+
+        // The play screen puts the picture where that square is cut: the capture shown is the question picture, its
+        // top rows the picture's own (no strip of the question text above it) and its bottom not cut off.
+        var shown = CanvasRect(0, 80, 600, 600).Inset(2);
+        AssertShowsPicture(answer, apples, shown, "the captured question picture");
+        const int TopRows = 40;
+        var topBand = shown with { Bottom = shown.Top + (shown.Bottom - shown.Top) * TopRows / apples.Height };
+        AssertShowsPicture(answer, Crop(apples, new PixelRect(0, 0, apples.Width, TopRows)), topBand, "the top of the captured picture");
     }
 }

@@ -5,8 +5,8 @@ namespace Game.Tests.Magnifier;
 /// <summary>The magnifier cannot be dragged to where no finger could pick it up again.</summary>
 public sealed class MagnifierDragBoundsTests
 {
-    /// <summary>The picture (690 wide at (0, 60)) and the magnifier's starting place (0, −380).</summary>
-    private const float Left = -345f, Right = 345f, Bottom = -380f, Top = 405f;
+    /// <summary>The picture (625 wide at (0, 152.78)) and the magnifier's starting place (0, −380).</summary>
+    private const float Left = -312.5f, Right = 312.5f, Bottom = -380f, Top = 465.28f;
 
     [Theory]
     [InlineData(-2000f, -2000f)]

@@ -13,8 +13,8 @@ public sealed class MagnifierFixture : TitleFixture
 {
     public const string PlayPath = "Canvas/Layers/MagnifyPlayLayer";
     /// <summary>The picture's centre on the play screen, and the offset of an area's centre from it.</summary>
-    public static readonly Vector2 PictureCentre = new(0, 60);
-    public const float AreaOffset = 172.5f;
+    public static readonly Vector2 PictureCentre = new(0, 152.78f);
+    public const float AreaOffset = 156.25f;
 
     public MagnifierFixture(Action<JsonObject>? changeDocument = null) : base("titles/magnifier", generate: true)
     {
