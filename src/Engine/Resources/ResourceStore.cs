@@ -139,6 +139,11 @@ public sealed class ResourceStore
             Log.Error($"[Resources] cannot read {path}: {e.Message}");
             return null;
         }
+        if (Png.SizeRefusal(bytes) is { } refusal)
+        {
+            Log.Error($"[Resources] refused picture {path}: {refusal}");
+            return null;
+        }
         texture = Png.Decode(bytes, Path.GetFileNameWithoutExtension(path));
         if (texture is null) return null;
         _textures[path] = texture;

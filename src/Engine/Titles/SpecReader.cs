@@ -15,16 +15,19 @@ internal sealed class SpecReader : IDisposable
     private readonly TitleErrors _errors;
     private readonly ComponentTypeIndex _types;
     private readonly string? _titleDir;
+    private readonly TitleFiles? _files;
     private readonly Dictionary<string, ObjectSpec?> _layouts = new(StringComparer.Ordinal);
     private readonly HashSet<string> _openLayouts = new(StringComparer.Ordinal);
     private readonly List<JsonDocument> _documents = new();
 
     /// <param name="titleDir">The title folder that layout names are relative to; null where layouts are not available (templates).</param>
-    public SpecReader(TitleErrors errors, ComponentTypeIndex types, string? titleDir)
+    /// <param name="files">Which layout files the title may read; null where layouts are not available.</param>
+    public SpecReader(TitleErrors errors, ComponentTypeIndex types, string? titleDir, TitleFiles? files = null)
     {
         _errors = errors;
         _types = types;
         _titleDir = titleDir;
+        _files = files;
     }
 
     /// <summary>The layout files followed so far, by their name relative to the title folder.</summary>
@@ -183,10 +186,16 @@ internal sealed class SpecReader : IDisposable
         if (!ResourceRoot.IsSafeName(name)) { _errors.Add(w, $"\"{name}\" is not a file name inside the title"); return null; }
         if (_openLayouts.Contains(name)) { _errors.Add(w, $"\"{name}\" includes itself"); return null; }
         if (_layouts.TryGetValue(name, out var cached)) return cached;
-        var full = Path.Combine(_titleDir, name);
-        if (!File.Exists(full))
+        // Each include is read inside the one that names it, so a chain of them is cut before it can exhaust the stack.
+        if (_openLayouts.Count >= TitleLoader.MaxLayoutDepth)
         {
-            _errors.Add(w, $"no file \"{name}\"");
+            _errors.Add(w, $"\"{name}\" is included more than {TitleLoader.MaxLayoutDepth} layouts deep");
+            return null;
+        }
+        var full = Path.Combine(_titleDir, name);
+        if (!File.Exists(full) || _files?.Check(full, name, _errors) == false)
+        {
+            if (!File.Exists(full)) _errors.Add(w, $"no file \"{name}\"");
             _layouts[name] = null;
             return null;
         }

@@ -21,6 +21,9 @@ public static class TitleLoader
     /// <summary>The resource folders whose .json files are object templates.</summary>
     public static readonly IReadOnlyList<string> TemplateFolders = ["Prefab", "ADParts"];
 
+    /// <summary>How deep layouts may use layouts: an include below this depth is refused.</summary>
+    public const int MaxLayoutDepth = 32;
+
     /// <summary>
     /// Checks every file of the title and, when there is no mistake, puts the scene's root objects into the
     /// runtime's scene (their creation calls run then; start calls come with the first frame). Returns the
@@ -35,15 +38,16 @@ public static class TitleLoader
             errors.Add(new Where(titleDir, ""), "no such title folder");
             return errors.List;
         }
-        using var reader = new SpecReader(errors, runtime.ComponentTypes, titleDir);
+        var files = new TitleFiles(titleDir, [titleDir]);
+        using var reader = new SpecReader(errors, runtime.ComponentTypes, titleDir, files);
         var builder = new TreeBuilder(errors);
         var roots = new List<GameObject>();
-        foreach (var spec in ReadScene(reader, titleDir, errors)) roots.Add(builder.Build(spec));
+        foreach (var spec in ReadScene(reader, files, titleDir, errors)) roots.Add(builder.Build(spec));
         builder.SetMembers(runtime.TitleConverters, roots);
 
-        CheckUnusedLayouts(runtime, reader, titleDir, roots, errors);
-        CheckResources(runtime, titleDir, errors);
-        CheckJsonFiles(Path.Combine(titleDir, "remote"), "remote", errors);
+        CheckUnusedLayouts(runtime, reader, files, titleDir, roots, errors);
+        CheckResources(runtime, files, titleDir, errors);
+        CheckJsonFiles(files, Path.Combine(titleDir, "remote"), errors);
 
         if (errors.Count == 0) Enter(runtime, roots);
         return errors.List;
@@ -80,10 +84,12 @@ public static class TitleLoader
         return rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? null : rel.Replace('\\', '/');
     }
 
-    private static List<ObjectSpec> ReadScene(SpecReader reader, string titleDir, TitleErrors errors)
+    private static List<ObjectSpec> ReadScene(SpecReader reader, TitleFiles files, string titleDir, TitleErrors errors)
     {
         var specs = new List<ObjectSpec>();
-        if (reader.ReadFile(Path.Combine(titleDir, SceneFile), SceneFile) is not { } root) return specs;
+        var scene = Path.Combine(titleDir, SceneFile);
+        if (File.Exists(scene) && !files.Check(scene, SceneFile, errors)) return specs;
+        if (reader.ReadFile(scene, SceneFile) is not { } root) return specs;
         var w = new Where(SceneFile, "$");
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -112,14 +118,12 @@ public static class TitleLoader
     }
 
     /// <summary>A layout that the scene does not use is still checked, as a tree of its own.</summary>
-    private static void CheckUnusedLayouts(Runtime runtime, SpecReader reader, string titleDir, List<GameObject> sceneRoots, TitleErrors errors)
+    private static void CheckUnusedLayouts(Runtime runtime, SpecReader reader, TitleFiles files, string titleDir, List<GameObject> sceneRoots, TitleErrors errors)
     {
-        var dir = Path.Combine(titleDir, "layouts");
-        if (!Directory.Exists(dir)) return;
         var used = new HashSet<string>(reader.UsedLayouts, StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var file in files.List(Path.Combine(titleDir, "layouts"), ".json", errors))
         {
-            var name = Path.GetRelativePath(titleDir, file).Replace('\\', '/');
+            var name = files.Display(file);
             if (used.Contains(name)) continue;
             if (reader.ReadRootFile(file, name, nameRequired: false) is not { } spec) continue;
             spec.Name ??= Path.GetFileNameWithoutExtension(file);
@@ -129,26 +133,42 @@ public static class TitleLoader
         }
     }
 
-    /// <summary>Templates are built to check them; every other .json resource must at least parse.</summary>
-    private static void CheckResources(Runtime runtime, string titleDir, TitleErrors errors)
+    /// <summary>
+    /// Templates are built to check them; every other .json resource must at least parse. Pictures are checked from
+    /// their headers: one larger than <see cref="Png.MaxPixels"/> would not be decoded.
+    /// </summary>
+    private static void CheckResources(Runtime runtime, TitleFiles files, string titleDir, TitleErrors errors)
     {
         var dir = Path.Combine(titleDir, "resources");
-        if (!Directory.Exists(dir)) return;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var file in files.List(dir, ".json", errors))
         {
             var rel = Path.GetRelativePath(dir, file).Replace('\\', '/');
-            var display = "resources/" + rel;
             var folder = rel.Contains('/') ? rel[..rel.IndexOf('/')] : "";
-            if (TemplateFolders.Contains(folder)) BuildTemplate(runtime, file, display, errors);
-            else TitleJson.Read(file, display, errors)?.Dispose();
+            if (TemplateFolders.Contains(folder)) BuildTemplate(runtime, file, files.Display(file), errors);
+            else TitleJson.Read(file, files.Display(file), errors)?.Dispose();
+        }
+        foreach (var pictures in new[] { dir, Path.Combine(titleDir, "generated") })
+            foreach (var file in files.List(pictures, ".png", errors))
+                CheckPicture(file, files.Display(file), errors);
+    }
+
+    private static void CheckPicture(string file, string display, TitleErrors errors)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            if (Png.SizeRefusal(stream) is { } refusal) errors.Add(new Where(display, ""), refusal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new Where(display, ""), "cannot be read: " + e.Message);
         }
     }
 
-    private static void CheckJsonFiles(string dir, string displayDir, TitleErrors errors)
+    private static void CheckJsonFiles(TitleFiles files, string dir, TitleErrors errors)
     {
-        if (!Directory.Exists(dir)) return;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            TitleJson.Read(file, displayDir + "/" + Path.GetRelativePath(dir, file).Replace('\\', '/'), errors)?.Dispose();
+        foreach (var file in files.List(dir, ".json", errors))
+            TitleJson.Read(file, files.Display(file), errors)?.Dispose();
     }
 
     /// <summary>

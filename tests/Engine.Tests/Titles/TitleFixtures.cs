@@ -17,6 +17,24 @@ namespace Engine.Tests.Titles
             return this;
         }
 
+        public TitleFolder WithBytes(string relativePath, byte[] bytes)
+        {
+            var full = Path.Combine(Dir, relativePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, bytes);
+            return this;
+        }
+
+        /// <summary>A symbolic link at the path to a file or folder anywhere.</summary>
+        public TitleFolder Link(string relativePath, string target)
+        {
+            var full = Path.Combine(Dir, relativePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Directory.Exists(target)) Directory.CreateSymbolicLink(full, target);
+            else File.CreateSymbolicLink(full, target);
+            return this;
+        }
+
         public void Dispose()
         {
             try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }

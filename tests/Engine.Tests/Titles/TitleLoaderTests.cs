@@ -212,6 +212,101 @@ public class TitleLoaderTests
         Assert.Empty(t.Rt.Scene.Roots);
     }
 
+    /// <summary>A folder beside the title whose every file would be a mistake if it were read.</summary>
+    private sealed class Outside : IDisposable
+    {
+        public const string Text = "not JSON: outside the title";
+        public string Dir { get; } = Directory.CreateTempSubdirectory("outside-title-").FullName;
+
+        public Outside()
+        {
+            File.WriteAllText(At("L.json"), Text);
+            Directory.CreateDirectory(At("folder"));
+            File.WriteAllText(Path.Combine(Dir, "folder", "Spare.json"), Text);
+        }
+
+        public string At(string name) => Path.Combine(Dir, name);
+        public void Dispose() => Directory.Delete(Dir, recursive: true);
+    }
+
+    private const string UsesL = "{'objects':[{'name':'A','layout':'layouts/L.json'}]}";
+
+    /// <summary>A one-pixel PNG whose header claims the given size (its pixels are never unpacked).</summary>
+    private static byte[] PngClaiming(int width, int height)
+    {
+        var png = Png.Encode(new Texture2D(1, 1));
+        // The IHDR chunk follows the 8-byte signature, its length and its type: width and height, big-endian.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png;
+    }
+
+    public static TheoryData<string, string> HostileTitles => new()
+    {
+        // what the title does, the expected mistake
+        { "layout", "layouts/L.json: leads outside the title's folders through a link" },
+        { "layout folder", "layouts/ext: leads outside the title's folders through a link" },
+        { "layout in a linked folder", "layouts/ext/Spare.json: leads outside the title's folders through a link" },
+        { "template", "resources/Prefab/Row.json: leads outside the title's folders through a link" },
+        { "remote document", "remote/remote.json: leads outside the title's folders through a link" },
+        { "settings asset", "resources/EditorSettingData.json: leads outside the title's folders through a link" },
+        { "scene", "scene.json: leads outside the title's folders through a link" },
+        { "include chain", $"layouts/L{TitleLoader.MaxLayoutDepth}.json: $.children[0].layout: \"layouts/L{TitleLoader.MaxLayoutDepth + 1}.json\" is included more than {TitleLoader.MaxLayoutDepth} layouts deep" },
+        { "picture", $"resources/big.png: the picture is 16384 x 16384 pixels, more than the {Png.MaxPixels} pixels accepted" },
+        { "generated picture", "generated/wide.png: the picture is 65536 x 300 pixels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileTitles))]
+    public void A_hostile_title_is_refused_with_its_file_and_nothing_outside_it_is_read(string hostile, string expected)
+    {
+        using var t = new TestRuntime();
+        using var outside = new Outside();
+        using var f = new TitleFolder();
+        if (hostile != "scene") f.With("scene.json", hostile.StartsWith("layout", StringComparison.Ordinal) ? UsesL : "{'objects':[]}");
+        switch (hostile)
+        {
+            case "layout": f.Link("layouts/L.json", outside.At("L.json")); break;
+            case "layout folder": f.Link("layouts/ext", outside.At("folder")).With("layouts/L.json", "{}"); break;
+            case "layout in a linked folder":
+                f.Link("layouts/ext", outside.At("folder")).With("scene.json", "{'objects':[{'name':'A','layout':'layouts/ext/Spare.json'}]}");
+                break;
+            case "template": f.Link("resources/Prefab/Row.json", outside.At("L.json")); break;
+            case "remote document": f.Link("remote/remote.json", outside.At("L.json")); break;
+            case "settings asset": f.Link("resources/EditorSettingData.json", outside.At("L.json")); break;
+            case "scene": f.Link("scene.json", outside.At("L.json")); break;
+            case "include chain":
+                // Ten thousand layouts, each the only child of the one before it.
+                f.With("scene.json", "{'objects':[{'name':'A','layout':'layouts/L1.json'}]}");
+                for (var i = 1; i <= 10_000; i++)
+                    f.With($"layouts/L{i}.json", i < 10_000 ? $"{{'children':[{{'name':'c','layout':'layouts/L{i + 1}.json'}}]}}" : "{}");
+                break;
+            case "picture": f.WithBytes("resources/big.png", PngClaiming(16384, 16384)); break;
+            case "generated picture": f.WithBytes("generated/wide.png", PngClaiming(65536, 300)); break;
+        }
+
+        var errors = Load(t, f);
+
+        Assert.True(errors.Any(e => e.StartsWith(expected, StringComparison.Ordinal)), $"expected \"{expected}\", got:\n{string.Join("\n", errors.Take(20))}");
+        Assert.DoesNotContain(errors, e => e.Contains("JSON syntax error", StringComparison.Ordinal));
+        Assert.Empty(t.Rt.Scene.Roots);
+    }
+
+    [Fact]
+    public void Links_that_stay_inside_the_title_are_followed_and_a_folder_link_loop_is_listed_once()
+    {
+        using var t = new TestRuntime();
+        using var f = new TitleFolder()
+            .With("scene.json", "{'objects':[{'name':'A','layout':'layouts/inner/L.json'}]}")
+            .With("files/L.json", "{'components':[{'type':'Label','Content':'linked'}]}");
+        f.Link("layouts/inner", Path.Combine(f.Dir, "files")).Link("files/again", Path.Combine(f.Dir, "files"));
+
+        var errors = Load(t, f);
+
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.Equal("linked", t.Rt.Scene.Roots[0].GetComponent<Label>()!.Content);
+    }
+
     [Fact]
     public void Loading_goes_on_after_a_mistake_and_reports_every_one_once()
     {
