@@ -140,6 +140,59 @@ public sealed class ScriptDriverTests
     }
 
     [Fact]
+    public void Wait_screen_goes_on_only_once_the_switch_to_the_screen_has_ended()
+    {
+        using var f = new DriverFixture();
+        var next = f.T.Make("PlayLayer");
+        var switching = true;
+        f.Rt.Screens.SwitchRunning = () => switching;
+        f.Label.Invoke(() => f.Rt.Screens.ScreenShown(next), 0.5f);
+        f.Label.Invoke(() => switching = false, 1f);
+        var d = f.Start("wait-screen PlayLayer 2\nexpect-screen PlayLayer");
+        var frames = f.RunToEnd(d);
+        Assert.Null(d.Failure);
+        Assert.InRange(frames, 60, 63);
+    }
+
+    [Fact]
+    public void Wait_screen_fails_when_the_switch_to_the_current_screen_has_not_ended_in_time()
+    {
+        using var f = new DriverFixture();
+        f.Rt.Screens.SwitchRunning = () => true;
+        var d = f.Start("wait-screen DemoLayer 0.5\nwait-dialog HintDialog 0.5");
+        f.RunToEnd(d);
+        Assert.Equal("line 1: wait-screen DemoLayer 0.5: current, but the switch to it had not ended after 0.5 s", d.Failure);
+    }
+
+    public static TheoryData<float, float, bool> CanvasPoints => new()
+    {
+        { 0, 0, true },
+        { 750, 1333, true },
+        { -0.5f, 10, false },
+        { 750.5f, 10, false },
+        { 10, -1, false },
+        { 10, 1334, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CanvasPoints))]
+    public void Tap_at_refuses_a_point_outside_the_canvas(float x, float y, bool inside)
+    {
+        using var f = new DriverFixture();
+        var pointer = f.UsePointer();
+        var d = f.Start(FormattableString.Invariant($"tap-at {x} {y}"));
+        f.RunToEnd(d);
+        if (inside)
+        {
+            Assert.Null(d.Failure);
+            Assert.Equal(2, pointer.Events.Count);
+            return;
+        }
+        Assert.Equal(FormattableString.Invariant($"line 1: tap-at {x} {y}: the point lies outside the canvas (x from 0 to 750, y from 0 to 1333.3)"), d.Failure);
+        Assert.Empty(pointer.Events);
+    }
+
+    [Fact]
     public void A_tap_through_the_pointer_presses_and_releases_on_later_frames_at_the_centre()
     {
         using var f = new DriverFixture();
