@@ -127,31 +127,22 @@ public sealed class ScriptDriverTests
         protected internal override void Start() => Runtime.Screens.ScreenShown(GameObject);
     }
 
-    [Fact]
-    public void Wait_screen_goes_on_once_the_screen_is_shown()
+    /// <summary>The screen is shown at 0.5 s; the switch to it (its cover up) ends at the given time, if one runs.</summary>
+    [Theory]
+    [InlineData(null, 30)]
+    [InlineData(1f, 60)]
+    public void Wait_screen_goes_on_once_the_screen_is_shown_and_the_switch_to_it_has_ended(float? switchEnds, int frames)
     {
         using var f = new DriverFixture();
         var next = f.T.Make("PlayLayer");
-        f.Label.Invoke(() => f.Rt.Screens.ScreenShown(next), 0.5f);
-        var d = f.Start("wait-screen PlayLayer 2\nexpect-screen PlayLayer");
-        var frames = f.RunToEnd(d);
-        Assert.Null(d.Failure);
-        Assert.InRange(frames, 30, 33);
-    }
-
-    [Fact]
-    public void Wait_screen_goes_on_only_once_the_switch_to_the_screen_has_ended()
-    {
-        using var f = new DriverFixture();
-        var next = f.T.Make("PlayLayer");
-        var switching = true;
+        var switching = switchEnds is not null;
         f.Rt.Screens.SwitchRunning = () => switching;
         f.Label.Invoke(() => f.Rt.Screens.ScreenShown(next), 0.5f);
-        f.Label.Invoke(() => switching = false, 1f);
+        if (switchEnds is { } end) f.Label.Invoke(() => switching = false, end);
         var d = f.Start("wait-screen PlayLayer 2\nexpect-screen PlayLayer");
-        var frames = f.RunToEnd(d);
+        var ran = f.RunToEnd(d);
         Assert.Null(d.Failure);
-        Assert.InRange(frames, 60, 63);
+        Assert.InRange(ran, frames, frames + 3);
     }
 
     [Fact]
