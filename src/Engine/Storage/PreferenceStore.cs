@@ -303,7 +303,7 @@ public sealed class PreferenceStore
     /// Fills the store from a file's bytes, replacing what it held; the problem found, or null when the file is sound.
     /// Whatever the bytes hold, nothing is thrown: a problem leaves the store empty.
     /// </summary>
-    internal string? Read(byte[] bytes)
+    public string? Read(byte[] bytes)
     {
         Clear();
         string? problem;

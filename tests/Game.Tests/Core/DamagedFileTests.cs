@@ -1,4 +1,3 @@
-using System.Text;
 using App.Servers;
 using Game.Tests.Startup;
 
@@ -23,52 +22,15 @@ public class DamagedFileTests
 
     private const string Prefs = "{\"ints\":{\"FIRST_OPEN_FLAG\":1,\"LAST_PLAYED_STAGE\":1},\"floats\":{},\"strings\":{\"GameType\":\"vadiv\"}}";
 
-    private static byte[] Latin1(string s) => Encoding.Latin1.GetBytes(s);
-
-    private static byte[] Replace(string s, string what, string with)
-    {
-        Assert.Contains(what, s);
-        return Latin1(s.Replace(what, with));
-    }
-
-    /// <summary>The damaged bytes of a case; each ÿ in the text becomes the byte 0xFF.</summary>
-    private static byte[] Damage(string damage) => damage switch
-    {
-        "save: a renamed entry" => Replace(Save, "\"game_manager\"", "\"game_managar\""),
-        "save: a renamed member" => Replace(Save, "\"clearLevel\":1", "\"clearLevem\":1"),
-        "save: a duplicated member" => Replace(Save, "\"clearLevel\":3", "\"clearLevel\":3,\"clearLevel\":4"),
-        "save: a wrong type" => Replace(Save, "\"status\":2", "\"status\":\"2\""),
-        "save: a fraction in an int" => Replace(Save, "\"stage_id\":2", "\"stage_id\":1.5"),
-        "save: a switch that is a number" => Replace(Save, "\"is_music_on\":false", "\"is_music_on\":0"),
-        "save: truncated" => Latin1(Save[..(Save.Length / 2)]),
-        "save: a JSON array" => Latin1("[1,2,3]"),
-        "save: invalid UTF-8 in a hint" => Replace(Save, "\"1,0,0\"", "\"1,0\u00ff0\""),
-        "prefs: invalid UTF-8 in a key" => Replace(Prefs, "\"GameType\"", "\"Game\u00ffType\""),
-        "prefs: invalid UTF-8 in a text" => Replace(Prefs, "\"vadiv\"", "\"vad\u00ffiv\""),
-        "prefs: a number where a text belongs" => Replace(Prefs, "\"vadiv\"", "4"),
-        "prefs: truncated" => Latin1(Prefs[..(Prefs.Length / 2)]),
-        "prefs: a duplicated member" => Replace(Prefs, "\"LAST_PLAYED_STAGE\":1", "\"LAST_PLAYED_STAGE\":1,\"LAST_PLAYED_STAGE\":0"),
-        _ => throw new ArgumentException(damage),
-    };
-
     public static TheoryData<string, bool> Cases()
     {
         var cases = new TheoryData<string, bool>();
-        foreach (var damage in new[]
+        foreach (var damage in DamagedFiles.SaveDamages)
         {
-            "save: a renamed entry", "save: a renamed member", "save: a duplicated member", "save: a wrong type",
-            "save: a fraction in an int", "save: a switch that is a number", "save: truncated", "save: a JSON array",
-            "save: invalid UTF-8 in a hint",
-        })
-        {
-            cases.Add(damage, true);
-            cases.Add(damage, false);
+            cases.Add("save: " + damage, true);
+            cases.Add("save: " + damage, false);
         }
-        foreach (var damage in new[]
-        {
-            "prefs: invalid UTF-8 in a key", "prefs: invalid UTF-8 in a text", "prefs: a number where a text belongs",
-            "prefs: truncated", "prefs: a duplicated member",
-        }) cases.Add(damage, true);
+        foreach (var damage in DamagedFiles.PrefsDamages) cases.Add("prefs: " + damage, true);
         return cases;
     }
 
@@ -78,13 +40,13 @@ public class DamagedFileTests
     {
         var savePart = damage.StartsWith("save:", StringComparison.Ordinal);
         var damagedName = savePart ? "save.json" : "prefs.json";
-        var damaged = Damage(damage);
+        var damaged = savePart ? DamagedFiles.Save(damage[6..], Save) : DamagedFiles.Prefs(damage[7..], Prefs);
         using var server = new TitleServer(Path.Combine(StartupRun.TitleDir, "remote"));
         var dir = Directory.CreateTempSubdirectory("damaged-").FullName;
         try
         {
-            File.WriteAllBytes(Path.Combine(dir, "save.json"), savePart ? damaged : Latin1(Save));
-            File.WriteAllBytes(Path.Combine(dir, "prefs.json"), savePart ? Latin1(Prefs) : damaged);
+            File.WriteAllBytes(Path.Combine(dir, "save.json"), savePart ? damaged : DamagedFiles.Bytes(Save));
+            File.WriteAllBytes(Path.Combine(dir, "prefs.json"), savePart ? DamagedFiles.Bytes(Prefs) : damaged);
             if (goodBackup) File.WriteAllText(Path.Combine(dir, "save_backup.json"), Backup);
             using (var run = new StartupRun(server.UrlOf("remote.json"), dir))
             {
@@ -149,7 +111,7 @@ public class DamagedFileTests
         var dir = Directory.CreateTempSubdirectory("damaged-").FullName;
         try
         {
-            File.WriteAllBytes(Path.Combine(dir, "save.json"), Damage("save: a renamed entry"));
+            File.WriteAllBytes(Path.Combine(dir, "save.json"), DamagedFiles.Save("a renamed entry", Save));
             File.WriteAllText(Path.Combine(dir, "save_backup.json"), Backup);
             using var f = new GameFixture(GameFixture.Document([3, 2, 1]), dir);
             f.Gm.LoadSave();
