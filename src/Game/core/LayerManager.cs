@@ -11,6 +11,9 @@ public sealed class LayerManager : SingletonComponent<LayerManager>
     public List<LayerBase> _examLayers = new();
     public FadeLayer? _fade;
 
+    /// <summary>The cross-fade cover.</summary>
+    public FadeLayer? fade => _fade;
+
     private readonly SortedDictionary<string, LayerBase> _layersDictionary = new(StringComparer.Ordinal);
 
     /// <summary>The scene object "Layers", parent of every screen; overlays go below its parent's "OverUI".</summary>
