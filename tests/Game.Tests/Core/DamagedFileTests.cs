@@ -129,4 +129,30 @@ public class DamagedFileTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void Without_save_json_the_backup_is_read_and_entries_of_absent_participants_are_written_back()
+    {
+        var dir = Directory.CreateTempSubdirectory("damaged-").FullName;
+        try
+        {
+            // What a kill right after a damaged file was kept aside leaves: no save.json, the good backup.
+            File.WriteAllText(Path.Combine(dir, "save_backup.json"), Backup);
+            using (var f = new GameFixture(GameFixture.Document([3, 2, 1]), dir))
+            {
+                Assert.True(f.Gm.LoadSave());
+                Assert.Equal(2, f.Gm.levelSaveDataList[0].clearLevel);
+                f.Save.Register(f.Gm);
+                f.Save.Save();
+            }
+            // This run has no sound manager: its entry is kept as it was read.
+            var written = File.ReadAllText(Path.Combine(dir, "save.json"));
+            Assert.EndsWith(",\"sound_manager\":{\"is_music_on\":false,\"is_sound_effects_on\":true}}", written);
+            Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
