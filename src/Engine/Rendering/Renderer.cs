@@ -68,6 +68,9 @@ internal sealed class Renderer : IFrameSource, IDisposable
         }
         if (clip is not null) Raylib.EndScissorMode();
 
+        // The batch is drawn before culling comes back on, so that triangles of either winding (strokes, mirrored
+        // pictures) are all drawn.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();

@@ -53,7 +53,7 @@ public abstract class StageListBase : LayerBase
         }
         else _clearText = GameObject.Find("stage_text")?.GetComponent<Text>();
         SetPointerClick("btn_setting", OnPointerBtnConfig);
-        SetPointerClick("btn_back", OnPointerClickBtnBack);
+        SetPointerClick("btn_back", BackShowsHeader ? OnPointerClickBtnBack : OnPointerBtnBack);
         SetPointerClick("btn_help", OnPointerBtnHelp);
         ControlBinding.Pointer(GameObject, "btn_howto", CustomClickEvent.CallbackType.PointerClick, OnPointerBtnHowTo, logMissing: false);
     }
@@ -108,6 +108,12 @@ public abstract class StageListBase : LayerBase
 
     /// <summary>An entry from the first question starts the tutorial again.</summary>
     protected virtual bool ResetsTutorialOnEntry => true;
+
+    /// <summary>The entry into play zooms the tapped row's picture; without, the dimmer's fade leads straight on.</summary>
+    protected virtual bool ZoomsIntoPlay => true;
+
+    /// <summary>The list's own back button brings the header with the top screen (the header's back never does).</summary>
+    protected virtual bool BackShowsHeader => true;
 
     /// <summary>The zoom's switch into the play screen: behind the cover, with the header.</summary>
     protected virtual void SwitchToPlay(string target) => LayerManager.Instance?.ChangeLayer(target, true);
@@ -231,17 +237,20 @@ public abstract class StageListBase : LayerBase
         GoToPlay(name);
     }
 
-    /// <summary>The zoom before play: 0.3 s, then the header leaves while the zoom picture grows for 0.3 s, the target prepares, 0.1 s, and the switch.</summary>
+    /// <summary>
+    /// The entry into play: the dimmer fades out over 0.3 s; then with the zoom the header leaves while the zoom
+    /// picture grows for 0.3 s, without it the header leaves at once; the target prepares, 0.1 s, and the switch.
+    /// </summary>
     public void GoToPlay(string name)
     {
         var ui = UIManager.Instance;
         var over = ui?.OverFade;
-        var item = _contentArea?.Find(name);
         var target = PlayLayerName;
         var seq = Runtime.Tweens.Sequence();
         if (over is not null && UiMotion.Fade(over, 0f, 0.3f) is { } fade) seq.Append(fade);
         else seq.AppendInterval(0.3f);
-        StageRows.AppendZoom(seq, _selectImage, item, target, () => FinishEntry(target));
+        if (ZoomsIntoPlay) StageRows.AppendZoom(seq, _selectImage, _contentArea?.Find(name), target, () => FinishEntry(target));
+        else StageRows.AppendEntry(seq, target, () => FinishEntry(target));
         seq.SetTarget(this);
         _zoom = seq;
     }

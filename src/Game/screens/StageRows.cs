@@ -226,6 +226,22 @@ public static class StageRows
     }
 
     /// <summary>
+    /// The entry without a zoom: the pointer blocked, the header sliding out and the target prepared at once, 0.1 s,
+    /// then <paramref name="done"/>.
+    /// </summary>
+    public static void AppendEntry(Sequence seq, string target, Action done)
+    {
+        seq.AppendCallback(() =>
+        {
+            BlockInput();
+            if (UIManager.Instance is { } ui) ui.IsHeader = false;
+            LayerManager.Instance?.PreInitialize(target);
+        });
+        seq.AppendInterval(0.1f);
+        seq.AppendCallback(done);
+    }
+
+    /// <summary>
     /// The end of a zoom: <c>IsRetry</c> cleared and the target entered, when the title registers it: by
     /// <paramref name="switchTo"/> when given, else behind the cover with the header shown.
     /// </summary>
