@@ -5,8 +5,8 @@ namespace Qz;
 
 /// <summary>
 /// The pen pool of the drawing play screen: a fixed number of pens made once under the object "PencilObjectPool",
-/// each a copy of the pen template whose trail follows it. A stroke activates the next pen, moves it and leaves it;
-/// the pen after it is cleared and put away, so that from the stroke after the last pen on the oldest stroke is erased.
+/// each a copy of the pen template whose trail follows it. A stroke clears and activates the next pen, moves it and
+/// leaves it; from the stroke after the last pen on, each new stroke takes the pen of the oldest and erases it.
 /// </summary>
 public sealed class DrawPencil
 {
@@ -91,12 +91,11 @@ public sealed class DrawPencil
         trail?.AddPoint(CanvasSpace.ScreenToCanvas(CanvasSpace.LocalToScreen(pen.Transform, Vector2.Zero)));
     }
 
-    /// <summary>Ends the stroke: the next pen (after the last, the first) is cleared and put away for the next stroke.</summary>
-    public void ExitDraw()
-    {
-        CountPool();
-        PutAway(_index);
-    }
+    /// <summary>
+    /// Ends the stroke: the next pen (after the last, the first) takes the next stroke. Its old stroke stays until that
+    /// stroke begins, so that as many strokes as there are pens stay shown and each further one erases the oldest.
+    /// </summary>
+    public void ExitDraw() => CountPool();
 
     /// <summary>Moves on to the next pen without clearing it.</summary>
     public void CountPool()
