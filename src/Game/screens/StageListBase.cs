@@ -166,6 +166,13 @@ public abstract class StageListBase : LayerBase
         }
     }
 
+    /// <summary>The rows refreshed and the list scrolled to its top.</summary>
+    public void InitializeStageList()
+    {
+        RefreshStageList();
+        if (_scrollRect is not null) _scrollRect.VerticalNormalizedPosition = 1f;
+    }
+
     /// <summary>One counter: cleared questions over all questions; two counters: the given cleared count and all questions.</summary>
     protected void ShowCounters(int doubleClearCount)
     {

@@ -38,7 +38,14 @@ public abstract class TopScreenBase : LayerBase
         BindOptional("btn_list", OnPointerBtnList);
         BindOptional("btn_profile", OnPointerBtnProfile);
         BindOptional("btn_opening", OnPointerBtnOpening);
+        if (AppliesSoundOnCreate) CheckSound();
     }
+
+    /// <summary>The stored sound setting is applied once, when the screen is made.</summary>
+    protected virtual bool AppliesSoundOnCreate => false;
+
+    /// <summary>Seconds a phase of the cross-fade that leaves the screen, set (with the sound switch's picture) at each showing; 0 for neither.</summary>
+    protected virtual float FadeOnLeave => 0f;
 
     private void BindOptional(string name, Action action) =>
         ControlBinding.Pointer(GameObject, name, CustomClickEvent.CallbackType.PointerClick, action, logMissing: false);
@@ -50,6 +57,9 @@ public abstract class TopScreenBase : LayerBase
         _startSequence = null;
         _starting = false;
         base.Initialize();
+        if (FadeOnLeave <= 0f) return;
+        ShowMusicPicture();
+        if (LayerManager.Instance is { } layers) layers.FadeTime = FadeOnLeave;
     }
 
     // ---- sound ----

@@ -242,4 +242,22 @@ public sealed class DrawPlayTests
         Assert.Equal("DrawStageSelectLayer", f.Screen);
         Assert.Equal(0, f.Rt.Guard.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    [InlineData("ko")]
+    [InlineData("zh-Hant")]
+    [InlineData("fr")]
+    public void Every_language_plays_the_first_stage_list(string language)
+    {
+        using var f = new DrawingFixture(language: language);
+        f.Enter(2, 1);
+        var question = (string)f.Document["data"]![2]!["section"]![1]!["question"]!;
+        Assert.Equal(question, f.Obj(DrawingFixture.PlayPath + "/questionText").GetComponent<Text>()!.Content);
+        Assert.NotNull(f.Obj(DrawingFixture.PlayPath + "/StageImage").GetComponent<Image>()!.Sprite);
+        f.Layers.SetLayer("DrawStageSelectLayer");
+        f.T.Step(2);
+        Assert.Equal(3, f.List.Rows.Count);
+    }
 }

@@ -21,13 +21,6 @@ public sealed class DrawStageSelectLayer : StageListBase
         ShowCounters(GameManager.Instance?.GetAllClearCount() ?? 0);
     }
 
-    /// <summary>The rows refreshed and the list scrolled to its top.</summary>
-    public void InitializeStageList()
-    {
-        RefreshStageList();
-        if (_scrollRect is not null) _scrollRect.VerticalNormalizedPosition = 1f;
-    }
-
     protected override List<StageData>? Stages => RemoteDataManager.Instance?.GetData();
 
     protected override StageMark MarkOf(int index, StageData stage) => MarkFromFlags(index, stage);

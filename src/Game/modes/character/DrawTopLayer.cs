@@ -10,18 +10,9 @@ public sealed class DrawTopLayer : TopScreenBase
     public const string ScreenName = "DrawTopLayer";
     public const float LeaveFadeTime = 0.75f;
 
-    public override void Create()
-    {
-        base.Create();
-        CheckSound();
-    }
+    protected override bool AppliesSoundOnCreate => true;
 
-    public override void Initialize()
-    {
-        base.Initialize();
-        ShowMusicPicture();
-        if (LayerManager.Instance is { } layers) layers.FadeTime = LeaveFadeTime;
-    }
+    protected override float FadeOnLeave => LeaveFadeTime;
 
     protected override string StartTarget() => DrawPlayLayer.ScreenName;
 

@@ -12,18 +12,14 @@ public sealed class MagnifyTopLayer : TopScreenBase
     public const string PlayLayerName = "MagnifyPlayLayer";
     public const float LeaveFadeTime = 0.75f;
 
-    public override void Create()
-    {
-        base.Create();
-        CheckSound();
-    }
+    protected override bool AppliesSoundOnCreate => true;
+
+    protected override float FadeOnLeave => LeaveFadeTime;
 
     public override void Initialize()
     {
         base.Initialize();
         AdvertisingManager.Instance?.ShowBanner();
-        ShowMusicPicture();
-        if (LayerManager.Instance is { } layers) layers.FadeTime = LeaveFadeTime;
     }
 
     protected override void SelectStart(GameManager gm)

@@ -55,13 +55,6 @@ public sealed class VadivStageSelectLayer : StageListBase
         ShowCounters(gm?.GetAllClearCount() ?? 0);
     }
 
-    /// <summary>The rows refreshed and the list scrolled to its top.</summary>
-    public void InitializeStageList()
-    {
-        RefreshStageList();
-        if (_scrollRect is not null) _scrollRect.VerticalNormalizedPosition = 1f;
-    }
-
     protected override List<StageData>? Stages => GameManager.Instance?.GetStageDatas();
 
     /// <summary>Cleared when its last question is; open when it is the resume point or was opened; otherwise locked.</summary>
