@@ -18,7 +18,7 @@ public sealed class DesktopHost : IHost
         OpenWindow();
         var renderer = new Renderer();
         var focus = new FocusPause(runtime);
-        void Draw() => renderer.Draw(runtime.DrawList, runtime.Display.WindowWidth, runtime.Display.WindowHeight);
+        void Draw() => renderer.Draw(runtime.DrawList, runtime.Display);
         runtime.AddHook(FramePhase.Draw, Draw);
         runtime.Capture.Source = renderer;
         string? screenshotError = null;
