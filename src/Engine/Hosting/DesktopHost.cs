@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Runs a runtime in a Raylib window: portrait, resizable, 60 frames a second. Each frame it reads the window's
 /// size and the mouse, steps the runtime (which draws into the renderer's offscreen target in its draw phase) and
-/// shows the target. Minimising the window, or its losing the focus it had, pauses the app; closing it closes the app.
+/// shows the target. Minimising or hiding the window pauses the app (the focus moving elsewhere does not); closing it
+/// closes the app.
 /// </summary>
 public sealed class DesktopHost : IHost
 {
@@ -17,7 +18,7 @@ public sealed class DesktopHost : IHost
     {
         OpenWindow();
         var renderer = new Renderer();
-        var focus = new FocusPause(runtime);
+        var pause = new WindowPause(runtime);
         void Draw() => renderer.Draw(runtime.DrawList, runtime.Display);
         runtime.AddHook(FramePhase.Draw, Draw);
         runtime.Capture.Source = renderer;
@@ -28,7 +29,7 @@ public sealed class DesktopHost : IHost
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !runtime.IsClosed)
             {
                 ReadWindow(runtime);
-                focus.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+                pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
                 runtime.Frame();
                 renderer.Present(runtime.Display.WindowWidth, runtime.Display.WindowHeight);
                 frames++;
@@ -85,22 +86,21 @@ public sealed class DesktopHost : IHost
 }
 
 /// <summary>
-/// The window's part in pausing: minimised, or having lost the focus it once had, pauses the app; coming back resumes
-/// it. A window that never had the focus (a virtual screen without a window manager) does not pause. Only its own
-/// changes are passed on, so a pause from elsewhere (a script) is left alone.
+/// The window's part in pausing. On the desktop the phone's background is the window minimised or hidden: that
+/// pauses the app and showing it again resumes it. The focus moving to another window changes nothing, so a second
+/// window (on a screen without a window manager, where the focus never comes back) leaves this one running. Only
+/// its own changes are passed on, so a pause from elsewhere (a script) is left alone.
 /// </summary>
-internal sealed class FocusPause
+internal sealed class WindowPause
 {
     private readonly Runtime _rt;
-    private bool _hadFocus;
     private bool _paused;
 
-    public FocusPause(Runtime rt) { _rt = rt; }
+    public WindowPause(Runtime rt) { _rt = rt; }
 
-    public void Update(bool minimised, bool focused)
+    public void Update(bool minimised, bool hidden)
     {
-        if (focused) _hadFocus = true;
-        var pause = minimised || (_hadFocus && !focused);
+        var pause = minimised || hidden;
         if (pause == _paused) return;
         _paused = pause;
         _rt.SetPaused(pause);
