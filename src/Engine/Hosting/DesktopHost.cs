@@ -6,17 +6,29 @@ namespace Engine;
 /// Runs a runtime in a Raylib window: portrait, resizable, 60 frames a second. Each frame it reads the window's
 /// size and the mouse, steps the runtime (which draws into the renderer's offscreen target in its draw phase) and
 /// shows the target. Minimising or hiding the window pauses the app (the focus moving elsewhere does not); closing it
-/// closes the app.
+/// closes the app. The window can be opened before the runtime is ready (<see cref="Open"/>), so that start-up work
+/// elsewhere overlaps with the window system's; it is closed when the run ends or the host is disposed.
 /// </summary>
-public sealed class DesktopHost : IHost
+public sealed class DesktopHost : IHost, IDisposable
 {
+    private bool _open;
+
     public int Width { get; init; } = 450;
     public int Height { get; init; } = 800;
     public string Title { get; init; } = "Puzzle";
 
+    /// <summary>Opens the window now, on the thread that will run the frames; <see cref="Run"/> opens it when this was not called.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        OpenWindow();
+        _open = true;
+    }
+
     public void Run(Runtime runtime, HostRunOptions options)
     {
-        OpenWindow();
+        Open();
+        runtime.MakeCurrent();
         var renderer = new Renderer();
         var pause = new WindowPause(runtime);
         void Draw() => renderer.Draw(runtime.DrawList, runtime.Display);
@@ -44,9 +56,17 @@ public sealed class DesktopHost : IHost
             runtime.RemoveHook(FramePhase.Draw, Draw);
             runtime.Capture.Source = null;
             renderer.Dispose();
-            Raylib.CloseWindow();
+            Dispose();
         }
         if (screenshotError is not null) throw new DesktopHostException(screenshotError);
+    }
+
+    /// <summary>Closes the window when it is open.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
     }
 
     private void OpenWindow()
