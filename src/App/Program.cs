@@ -2,6 +2,7 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Titles;
+using System.Runtime;
 using System.Runtime.ExceptionServices;
 
 namespace App;
@@ -26,6 +27,7 @@ public static class Program
                 Console.Out.WriteLine(CommandLine.Usage);
                 return ExitOk;
             }
+            StartJitProfile(options.Headless);
             titleDir = TitleLocator.Find(options.Title, AppContext.BaseDirectory, Environment.CurrentDirectory);
             scriptPath = options.ScriptPath;
             if (scriptPath is not null) script = ReadScript(scriptPath);
@@ -45,6 +47,17 @@ public static class Program
         return Run(options, titleDir, script);
     }
 
+    /// <summary>
+    /// Lets the .NET runtime compile ahead, on other processors, the methods the last start of this kind compiled, from
+    /// a profile it keeps next to the program (one for windowed runs, one for headless ones): most of start-up is
+    /// compiling. A folder that cannot be written only leaves the profile out.
+    /// </summary>
+    private static void StartJitProfile(bool headless)
+    {
+        ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        ProfileOptimization.StartProfile(headless ? "puzzle-headless.jitprofile" : "puzzle-windowed.jitprofile");
+    }
+
     private static Script ReadScript(string path)
     {
         string text;
@@ -61,10 +74,11 @@ public static class Program
 
     private static int Run(AppOptions options, string titleDir, Script? script)
     {
-        // The system fonts are looked up through fontconfig (child processes) while the rest of start-up runs; the
-        // first text waits for them. A font list in the setting is read where it is used, its mistakes logged there.
+        // The system fonts are looked up through fontconfig (child processes) and read while the rest of start-up
+        // runs; the first text waits for them. A font list in the setting is read where it is used, its mistakes
+        // logged there.
         if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(FontDiscovery.EnvironmentVariable)))
-            _ = Task.Run(FontDiscovery.Discover);
+            _ = Task.Run(TextEngine.PrepareSystemFonts);
         using var window = options.Headless ? null : new DesktopHost { Width = options.WindowWidth, Height = options.WindowHeight };
         Made made;
         string? windowError = null;
