@@ -35,12 +35,23 @@ public class StartupTimingTests
         Assert.Equal(false, entry["loadDone"]);
         Assert.Equal("StartupProbeLayer", run.Rt.Screens.CurrentName);
         Assert.Equal(3, run.Gm.levelSaveDataList.Count);
+        Assert.Equal(new[] { 0, 0, 0 }, run.Gm.ShindanResult);
         Assert.Equal(1, run.LogCount("S3 Download Success"));
         // The order of the completion: first screen, first-start work, advertising, records.
         var order = run.Rt.Trace.Events.Where(e => e.Frame == run.Frame).Select(e => e.Event + ":" + (e["name"] ?? e["key"] ?? e["call"])).ToList();
         Assert.True(order.IndexOf("screen:StartupProbeLayer") < order.IndexOf("pref:FIRST_OPEN_FLAG"), string.Join(", ", order));
         Assert.True(order.IndexOf("pref:FIRST_OPEN_FLAG") < order.IndexOf("attribution:DoInitAdvertising"), string.Join(", ", order));
         Assert.True(order.IndexOf("ad:SetUpAdvertising") < order.IndexOf("pref:LAST_PLAYED_STAGE"), string.Join(", ", order));
+    }
+
+    [Fact]
+    public void The_download_address_is_logged_without_its_query_string()
+    {
+        var url = StartupRun.NobodyListening();
+        using var run = new StartupRun(url + "?key=s3cr3t&sig=abc");
+        run.StepTo(1.0);
+        Assert.Equal(1, run.LogCount("Download url=" + url));
+        Assert.DoesNotContain(run.Rt.LogLines, l => l.Text.Contains("s3cr3t", StringComparison.Ordinal));
     }
 
     [Fact]
