@@ -250,16 +250,25 @@ public abstract class StageListBase : LayerBase
     {
         _zoom = null;
         _onClicked = false;
+        if (LayerManager.Instance is { IsChanging: true })
+        {
+            // The player is leaving the list (its back started a cross-fade during the zoom): the entry into play is
+            // dropped, and the pointer the zoom blocked is given back.
+            Log.Info($"[{GameObject.Name}] the list is being left; the entry into \"{target}\" is dropped");
+            StageRows.UnblockInput();
+            return;
+        }
         StageRows.EnterAfterZoom(target, SwitchToPlay);
     }
 
     protected override void OnDisable()
     {
-        // Leaving the list during the zoom drops its entry into play.
+        // Leaving the list during the zoom drops its entry into play and gives back the pointer it blocked.
         if (_zoom is null) return;
         _zoom.Kill();
         _zoom = null;
         _onClicked = false;
+        StageRows.UnblockInput();
     }
 
     // ---- buttons ----
