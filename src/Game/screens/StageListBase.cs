@@ -250,14 +250,7 @@ public abstract class StageListBase : LayerBase
     {
         _zoom = null;
         _onClicked = false;
-        if (LayerManager.Instance is { IsChanging: true })
-        {
-            // The player is leaving the list (its back started a cross-fade during the zoom): the entry into play is
-            // dropped, and the pointer the zoom blocked is given back.
-            Log.Info($"[{GameObject.Name}] the list is being left; the entry into \"{target}\" is dropped");
-            StageRows.UnblockInput();
-            return;
-        }
+        if (StageRows.LeftBeforeEntry(GameObject.Name, target)) return;
         StageRows.EnterAfterZoom(target, SwitchToPlay);
     }
 
