@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace App.Tests;
 
 /// <summary>
@@ -79,5 +82,39 @@ public sealed class LeavableStatesTests
         var trace = TitleScript.Run(d, "picture-riddle-chat", d.File("data"), "wait-screen VadivTopLayer 20\nwait 1\n" + visit + visit);
         Assert.Equal(3, TitleScript.Screens(trace).Count(s => s == "VadivTopLayer"));
         Assert.DoesNotContain(trace, l => l is { Event: "log", Level: "warning" } && (l.Text ?? "").Contains("[PointMater]"));
+    }
+
+    /// <summary>
+    /// Seeded taps anywhere on the canvas, a frame to two seconds apart, from the top screen on: the same seed gives
+    /// the same session, so that a fault it meets can be played again.
+    /// </summary>
+    internal static string RandomTaps(int seed, int taps, string top)
+    {
+        var random = new Random(seed);
+        double[] waits = [0.0167, 0.05, 0.1, 0.2, 0.3, 0.5, 1, 2];
+        var sb = new StringBuilder($"wait-screen {top} 30\nwait 1\n");
+        for (var i = 0; i < taps; i++)
+            sb.Append(CultureInfo.InvariantCulture, $"tap-at {random.Next(750)} {random.Next(1333)}\nwait {waits[random.Next(waits.Length)]}\n");
+        return sb.ToString();
+    }
+
+    public static TheoryData<string, string, string> RandomSessions => new()
+    {
+        { "picture-riddle", "VadivTopLayer", "ja" },
+        { "picture-riddle", "VadivTopLayer", "zh-Hant" },
+        { "picture-riddle-chat", "VadivTopLayer", "fr" },
+        { "letter-puzzle", "MojiTopLayer", "fr" },
+        { "magnifier", "MagnifyTopLayer", "ja" },
+        { "spot-the-change", "AhaTopLayer", "ja" },
+    };
+
+    /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>
+    [Theory]
+    [MemberData(nameof(RandomSessions))]
+    public void Random_taps_meet_no_failure(string title, string top, string language)
+    {
+        using var d = new TempDir();
+        var trace = TitleScript.RunIn(language, d, title, d.File("data"), RandomTaps(7, 1500, top));
+        Assert.True(TitleScript.Screens(trace).Distinct().Count() >= 3, string.Join(", ", TitleScript.Screens(trace)));
     }
 }
