@@ -32,6 +32,7 @@ public sealed class LayerManager : SingletonComponent<LayerManager>
     public void Initialize()
     {
         LayersParent = GameObject.FindActive("Layers");
+        Runtime.Screens.SwitchRunning = () => IsChanging;
         if (_fade is not null) Runtime.Guard.Run(_fade.Create, _fade, "Create");
         Register(_layers);
         Register(_examLayers);
