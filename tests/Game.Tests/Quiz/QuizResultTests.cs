@@ -47,6 +47,27 @@ public sealed class QuizResultTests
         Assert.True(f.LoggedError("illust/answer/q2_3") || f.Obj(AnswerPath + "/answerImage").GetComponent<Image>()!.Sprite?.Name == "q2_3");
     }
 
+    [Theory]
+    // the question's right number → the name shown by an answer screen without pictures
+    [InlineData(3, "4つ")]
+    [InlineData(0, "")]
+    [InlineData(5, "")]
+    public void Without_pictures_the_answer_is_the_right_choices_name_and_the_progress_is_recorded_all_the_same(int right, string shown)
+    {
+        using var f = new QuizFixture(doc => doc["data"]![0]!["section"]![1]!["correct_id"] = right, beforeStart: f =>
+        {
+            var screen = f.Obj(AnswerPath);
+            screen.GetComponent<QuizNextLayer>()!._useIllust = false;
+            var answer = new GameObject("answer");
+            answer.SetParent(screen);
+            answer.AddComponent<Text>();
+        });
+        f.EnterFrom(QuizFixture.Clear, QuizFixture.Answer, () => f.Select(0, 1));
+        Assert.Equal(shown, f.TextOf(AnswerPath + "/answer"));
+        Assert.Equal((0, 2), (f.Gm.SelectStageNumber, f.Gm.CurrentSection));
+        Assert.Equal(1, f.Rt.Prefs.GetInt("play_0_1"));
+    }
+
     public static TheoryData<bool, (int Stage, int Section), string> Routes => new()
     {
         // score screen on, question answered → the screen next leads to
