@@ -171,13 +171,19 @@ public sealed class QuizListTests
     }
 
     [Fact]
-    public void The_help_button_names_no_dialog_and_the_list_stays_usable()
+    public void The_hidden_help_button_names_no_dialog_the_list_stays_usable_and_the_how_to_button_shows_the_tutorial()
     {
         using var f = new QuizFixture();
         ShowList(f);
-        f.Tap(ListPath + "/btn_help");
+        Assert.False(f.Obj(ListPath + "/btn_help").ActiveSelf);
+        f.Find<QuizStageSelectLayer>(ListPath).OnPointerBtnHelp();
         f.T.StepSeconds(0.6);
         Assert.True(f.LoggedError("HelpDialog"));
+        f.Tap(ListPath + "/btn_howto");
+        f.T.StepSeconds(0.6);
+        Assert.True(f.DialogShown("TutorialDialog"));
+        f.Tap("Canvas/Dialogs/TutorialDialog/btn_close");
+        f.T.StepSeconds(1);
         f.Tap(f.ListRow(0));
         f.T.StepSeconds(2.5);
         Assert.Equal(QuizFixture.Play, f.Current);
