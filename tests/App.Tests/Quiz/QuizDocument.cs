@@ -80,12 +80,15 @@ internal sealed class QuizDocument
     /// </summary>
     public static string CopyReviewTitle(string target)
     {
-        foreach (var file in Directory.EnumerateFiles(TitleDir, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(target, Path.GetRelativePath(TitleDir, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        // The shared folder goes beside the copy, as it lies beside the title in titles/.
+        var shared = Path.Combine(Path.GetDirectoryName(TitleDir)!, Engine.Titles.TitleFolders.SharedFolder);
+        foreach (var (from, to) in new[] { (TitleDir, target), (shared, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(target))!, Engine.Titles.TitleFolders.SharedFolder)) })
+            foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var dest = Path.Combine(to, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+                File.Copy(file, dest, overwrite: true);
+            }
         var settings = Path.Combine(target, "resources", "EditorSettingData.json");
         var text = File.ReadAllText(settings);
         Assert.Contains("/quiz.json\"", text);
