@@ -54,7 +54,7 @@ public abstract class StageListBase : LayerBase
         else _clearText = GameObject.Find("stage_text")?.GetComponent<Text>();
         SetPointerClick("btn_setting", OnPointerBtnConfig);
         SetPointerClick("btn_back", OnPointerClickBtnBack);
-        SetPointerClick("btn_help", OnPointerBtnHelp);
+        if (BindsHelp) SetPointerClick("btn_help", OnPointerBtnHelp);
         ControlBinding.Pointer(GameObject, "btn_howto", CustomClickEvent.CallbackType.PointerClick, OnPointerBtnHowTo, logMissing: false);
     }
 
@@ -105,6 +105,9 @@ public abstract class StageListBase : LayerBase
         if (gm is not null && status?.IsReview == 0 && gm.levelSaveDataList.Count > 0 && gm.levelSaveDataList[0].status == 1)
             gm.levelSaveDataList[0].status = 0;
     }
+
+    /// <summary>The list has a help button ("btn_help").</summary>
+    protected virtual bool BindsHelp => true;
 
     /// <summary>An entry from the first question starts the tutorial again.</summary>
     protected virtual bool ResetsTutorialOnEntry => true;
