@@ -453,7 +453,7 @@ public sealed class NitakuPlayLayer : PlayLayerBase
             _handOff.Schedule(ShowClearLayer, 0.25f);
             return;
         }
-        if (GameObject.Find("StageImage/AfterImage")?.GetComponent<Image>() is { } after)
+        if (GameObject.Find("AfterImage")?.GetComponent<Image>() is { } after)
             after.Sprite = PlayScreenView.LoadIllust("illust/result/", currentSectionData?.AnswerImage);
         SetWipeParts(false);
         if (_stageImage is { } picture)
