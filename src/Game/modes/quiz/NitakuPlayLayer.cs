@@ -305,7 +305,8 @@ public sealed class NitakuPlayLayer : PlayLayerBase
     {
         var gm = GameManager.Instance;
         if (gm is null) return;
-        _view.ShowTitle(TitleSettings, gm, stageData, currentSectionData, DoShowQuestion, () =>
+        // With the card the card leads on; otherwise the frontispiece's close starts the question.
+        _view.ShowTitle(TitleSettings, gm, stageData, currentSectionData, DoShowQuestion, _isTitle ? null : () =>
         {
             Log.Info("### ATT Call Back");
             StartQuestionAfterTitle();
