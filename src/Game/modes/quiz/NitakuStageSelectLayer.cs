@@ -53,19 +53,9 @@ public sealed class NitakuStageSelectLayer : StageListBase
     /// <summary>Cleared when its last question is; open when it is the resume point or was opened; otherwise locked.</summary>
     protected override StageMark MarkOf(int index, StageData stage) => MarkFromFlags(index, stage);
 
-    protected override Color IdColor(StageMark mark) => mark switch
-    {
-        StageMark.Open => _openIdColor,
-        StageMark.Clear => _clearIdColor,
-        _ => _closeIdColor,
-    };
+    protected override Color IdColor(StageMark mark) => StageSelectLayer.ColorFor(mark, _openIdColor, _clearIdColor, _closeIdColor);
 
-    protected override Color TitleColor(StageMark mark) => mark switch
-    {
-        StageMark.Open => _openTitleColor,
-        StageMark.Clear => _clearTitleColor,
-        _ => _closeTitleColor,
-    };
+    protected override Color TitleColor(StageMark mark) => StageSelectLayer.ColorFor(mark, _openTitleColor, _clearTitleColor, _closeTitleColor);
 
     protected override string TopLayerName => NitakuPlayLayer.TopLayerName;
     protected override string HelpDialogName => "HelpDialog";
