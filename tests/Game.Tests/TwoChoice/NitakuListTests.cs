@@ -67,6 +67,14 @@ public sealed class NitakuListTests
         Assert.DoesNotContain("RestartDialog", f.Events(mark, "dialog.show"));
         Assert.Equal((0, 1), (f.Gm.SelectStageNumber, f.Gm.CurrentSection)); // the list resumes at the section after the played ones
         Assert.Single(f.Events(mark, "screen"), n => n == TwoChoiceFixture.PlayName);
+
+        // The short title, then the question; once it is closed the answers take taps.
+        f.T.StepSeconds(3);
+        f.Tap("Canvas/Dialogs/QuestionDialog/btn_close");
+        f.T.StepSeconds(1);
+        f.TapAnswer('A');
+        f.T.StepSeconds(0.5);
+        Assert.True(f.Shown(TwoChoiceFixture.PlayPath + "/ItemConfirm"));
     }
 
     [Fact]
