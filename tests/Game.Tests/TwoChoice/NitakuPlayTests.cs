@@ -124,6 +124,38 @@ public sealed class NitakuPlayTests
         Assert.EndsWith("s1q1_b", f.Find<Image>(P + "/ItemConfirm/ImageBg/SelectedImage").Sprite!.Name);
     }
 
+    /// <summary>In the picture layout a third button shows the second picture for confirmation and is judged as number 3.</summary>
+    [Fact]
+    public void In_the_picture_layout_button_C_confirms_the_second_picture_and_is_judged_as_3()
+    {
+        using var f = new TwoChoiceFixture();
+        f.EnterQuestion();
+        f.Play.OnPointerBtnC();
+        f.T.Step(20);
+        Assert.Equal(3, f.Play._selectedItemNum);
+        Assert.EndsWith("s1q1_b", f.Find<Image>(P + "/ItemConfirm/ImageBg/SelectedImage").Sprite!.Name);
+        f.Play.OnPointerBtnYes();
+        f.T.StepSeconds(1.5);
+        Assert.Equal("NitakuMissLayer", f.Screen);
+    }
+
+    /// <summary>Without the confirmation panel a tap is the judgement: the miss screen 0.26 s later, further taps ignored.</summary>
+    [Fact]
+    public void Without_the_confirmation_a_tap_judges_at_once()
+    {
+        using var f = new TwoChoiceFixture();
+        f.Find<NitakuManager>("Managers").useComfirmView = false;
+        f.EnterQuestion();
+        f.TapAnswer('A');
+        Assert.True(f.Play.HandOff.Judged);
+        f.TapAnswer('B');
+        f.T.Step(13);
+        Assert.Equal(TwoChoiceFixture.PlayName, f.Screen);
+        Assert.False(f.Shown(P + "/ItemConfirm"));
+        f.T.Step(4);
+        Assert.Equal("NitakuMissLayer", f.Screen);
+    }
+
     [Fact]
     public void No_brings_the_answers_back_after_0_21_s_with_nothing_chosen()
     {
