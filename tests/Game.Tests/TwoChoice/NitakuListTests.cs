@@ -102,4 +102,28 @@ public sealed class NitakuListTests
         f.T.StepSeconds(1);
         Assert.True(f.Obj(TwoChoiceFixture.PlayPath + "/Title").Transform.LocalScale.Y > 0.5f);
     }
+
+    /// <summary>With the opening on the first start tap: that tap shows the overlay and stays; once it is closed the next tap enters play.</summary>
+    [Fact]
+    public void With_the_opening_on_the_first_tap_the_first_start_shows_it_and_the_next_enters_play()
+    {
+        using var f = new TwoChoiceFixture();
+        var top = f.Find<NitakuTopLayer>("Canvas/Layers/NitakuTopLayer");
+        top._isOpening = TopLayer.IsOpening.Playtap;
+        top.OpeningLayer = "Prefab/Opening";
+        f.Gm.IsFirstOpen = true;
+        f.Tap("Canvas/Layers/NitakuTopLayer/btn_start");
+        f.T.StepSeconds(0.5);
+        Assert.Equal("NitakuTopLayer", f.Screen);
+        Assert.False(f.Gm.IsFirstOpen);
+        var overlay = f.Obj("Canvas/Layers/NitakuTopLayer").Children.Single(c => c.GetComponent<OpeningLayer>() is not null);
+        f.Tap(overlay.Path.TrimStart('/'));
+        f.Tap(overlay.Path.TrimStart('/'));
+        f.T.Step(2);
+        Assert.True(overlay.IsDestroyed);
+
+        f.Tap("Canvas/Layers/NitakuTopLayer/btn_start");
+        f.T.StepSeconds(0.5);
+        Assert.Equal(TwoChoiceFixture.PlayName, f.Screen);
+    }
 }
