@@ -18,6 +18,8 @@ public sealed class FirstFrameWindowTests
         ("letter-puzzle", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),
         ("magnifier", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),
         ("spot-the-change", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),
+        ("quiz", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),
+        ("two-choice", Color.FromBytes(0x24, 0x34, 0x4d), CanvasRect(0, 40, 700, 140)),
         ("demo", Color.FromBytes(0x2f, 0x3e, 0x5c), CanvasRect(0, -40, 700, 120)),
     ];
 
