@@ -2,7 +2,8 @@ namespace Game.Tests.Play;
 
 public sealed class GenericPlayTests
 {
-    private static List<string> Switches(PlayFixture f, int logMark, params string[] names)
+    /// <summary>The switches asked for since the log mark among the names (none of them is registered in this title).</summary>
+    internal static List<string> Switches(PlayFixture f, int logMark, params string[] names)
     {
         var list = new List<string>();
         for (var i = logMark; i < f.Rt.LogLines.Count; i++)
