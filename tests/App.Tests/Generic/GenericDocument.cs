@@ -7,8 +7,8 @@ namespace App.Tests.Generic;
 /// <summary>The generic sample title's document as its scripts need it, and the script steps that play it.</summary>
 internal sealed class GenericDocument
 {
-    /// <summary>A question: its text in each data set, its answer point or letters, its countdown (0: none).</summary>
-    public sealed record Question(string Japanese, string Chinese, int AnswerX, int AnswerY, string Correct, List<string> Tiles, int Time)
+    /// <summary>A question: its text in each data set, the picture it shows, its answer point or letters, its countdown (0: none).</summary>
+    public sealed record Question(string Japanese, string Chinese, string Picture, int AnswerX, int AnswerY, string Correct, List<string> Tiles, int Time)
     {
         public string Text(string lang) => lang == "ja" ? Japanese : Chinese;
         public bool IsLetters => Correct.Length > 0;
@@ -53,7 +53,8 @@ internal sealed class GenericDocument
                 var e = sections[q];
                 var tiles = new List<string>();
                 for (var i = 1; i <= 14 && e.TryGetProperty("w" + i.ToString(CultureInfo.InvariantCulture), out var w); i++) tiles.Add(w.GetString()!);
-                questions.Add(new Question(e.GetProperty("question").GetString()!, translated[q].GetProperty("question").GetString()!,
+                var picture = first[s].TryGetProperty("illust", out var own) ? own.GetString()! : e.GetProperty("illust").GetString()!;
+                questions.Add(new Question(e.GetProperty("question").GetString()!, translated[q].GetProperty("question").GetString()!, picture,
                     Int(e, "answer_x"), Int(e, "answer_y"), e.TryGetProperty("correct", out var c) ? c.GetString()! : "", tiles, Int(e, "time")));
             }
             result.Stages.Add(new Stage(first[s].GetProperty("stageName").GetString()!, questions));
