@@ -22,18 +22,7 @@ internal sealed class GenericDocument
     /// <summary>The stage (1-based) whose questions the answer button judges, as the scene lists it.</summary>
     public const int AnswerButtonStage = 2;
 
-    public static string TitleDir
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var title = Path.Combine(dir.FullName, "titles", "generic");
-                if (File.Exists(Path.Combine(title, "scene.json"))) return title;
-            }
-            throw new Xunit.Sdk.XunitException("no titles/generic above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string TitleDir => TitleScript.TitleDir("generic");
 
     public static GenericDocument Load()
     {

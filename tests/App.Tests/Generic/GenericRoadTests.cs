@@ -15,21 +15,12 @@ public sealed class GenericRoadTests
 {
     private static readonly GenericDocument Doc = GenericDocument.Load();
 
-    private static List<RiddleTrace> RunScript(TempDir d, string lang, string data, string script, string name)
-    {
-        var trace = d.File(name + ".jsonl");
-        var r = ProgramRun.Run(["--title", TitleDir, "--headless", "--fast", "--lang", lang, "--data-dir", data,
-            "--trace", trace, "--script", d.File(name, script + "quit\n")]);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        var lines = RiddleTrace.Read(trace);
-        var errors = lines.Where(l => l is { Event: "log", Level: "error" }).Select(l => l.Text).ToList();
-        Assert.True(errors.Count == 0, "errors logged:\n" + string.Join('\n', errors));
-        return lines;
-    }
+    private static List<RiddleTrace> RunScript(TempDir d, string lang, string data, string script, string name) =>
+        TitleScript.RunIn(lang, d, TitleDir, data, script, name);
 
-    private static List<string> Screens(List<RiddleTrace> trace) => trace.Where(l => l.Event == "screen").Select(l => l.Name!).ToList();
+    private static List<string> Screens(List<RiddleTrace> trace) => TitleScript.Screens(trace);
 
-    private static List<string> Prefs(List<RiddleTrace> trace, string key) => trace.Where(l => l.Event == "pref" && l.Key == key).Select(l => l.Value!).ToList();
+    private static List<string> Prefs(List<RiddleTrace> trace, string key) => TitleScript.Prefs(trace, key);
 
     [Theory]
     [InlineData("ja")]
