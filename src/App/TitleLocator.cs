@@ -6,6 +6,9 @@ internal static class TitleLocator
     /// <summary>The file that marks the repository's root; the search for titles/ goes no higher.</summary>
     private const string RootMarker = "Puzzle.slnx";
 
+    /// <summary>The file every title folder holds.</summary>
+    private const string SceneFile = "scene.json";
+
     /// <param name="baseDir">the program's folder: titles/ is looked for from here upwards first</param>
     /// <param name="currentDir">then from here upwards</param>
     public static string Find(string nameOrDir, string baseDir, string currentDir)
@@ -32,10 +35,11 @@ internal static class TitleLocator
             }
         }
         if (looked.Count == 0) throw new UsageException($"--title: there is no titles folder above {baseDir} or {currentDir} to find '{nameOrDir}' in");
-        var known = new List<string>();
+        // Only folders with a scene are titles: the shared layouts (_shared) and stray folders are not offered.
+        var known = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var titles in looked)
-            foreach (var d in Directory.EnumerateDirectories(titles)) known.Add(Path.GetFileName(d));
-        known.Sort(StringComparer.Ordinal);
+            foreach (var d in Directory.EnumerateDirectories(titles))
+                if (File.Exists(Path.Combine(d, SceneFile))) known.Add(Path.GetFileName(d));
         throw new UsageException($"--title: there is no title '{nameOrDir}' in {string.Join(" or ", looked)}"
             + (known.Count > 0 ? $" (titles there: {string.Join(", ", known)})" : ""));
     }

@@ -74,16 +74,25 @@ public sealed class CommandLineTests
 
 public sealed class TitleLocatorTests
 {
+    private static void Title(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "scene.json"), "{}");
+    }
+
     [Fact]
     public void A_name_is_found_under_the_nearest_titles_folder_above_the_program_then_the_current_folder()
     {
         using var d = new TempDir();
         var repo = Directory.CreateDirectory(Path.Combine(d.Path, "repo")).FullName;
         File.WriteAllText(Path.Combine(repo, "Puzzle.slnx"), "");
-        Directory.CreateDirectory(Path.Combine(repo, "titles", "demo"));
+        Title(Path.Combine(repo, "titles", "demo"));
+        Directory.CreateDirectory(Path.Combine(repo, "titles", "_shared", "layouts"));
         var bin = Directory.CreateDirectory(Path.Combine(repo, "src", "App", "bin")).FullName;
         var elsewhere = Directory.CreateDirectory(Path.Combine(d.Path, "work")).FullName;
-        Directory.CreateDirectory(Path.Combine(elsewhere, "titles", "quiz"));
+        Title(Path.Combine(elsewhere, "titles", "quiz"));
+        Title(Path.Combine(elsewhere, "titles", "demo"));
+        Directory.CreateDirectory(Path.Combine(elsewhere, "titles", "notes"));
 
         Assert.Equal(Path.Combine(repo, "titles", "demo"), TitleLocator.Find("demo", bin, elsewhere));
         Assert.Equal(Path.Combine(elsewhere, "titles", "quiz"), TitleLocator.Find("quiz", bin, elsewhere));

@@ -16,13 +16,15 @@ internal abstract class LoadedTitle : IDisposable
     private readonly TempDir _data = new();
     private readonly App.Servers.TitleServer? _server;
 
-    protected LoadedTitle(string titleDir, string language)
+    /// <param name="served">called with the title server (when the title has one) before the first frame</param>
+    protected LoadedTitle(string titleDir, string language, Action<App.Servers.TitleServer>? served = null)
     {
         Log.Console = false;
         Rt = new Runtime(new RuntimeOptions { TitleDir = titleDir, DataDir = _data.Path, Language = language, Headless = true });
         Rt.Display.WindowWidth = WindowWidth;
         Rt.Display.WindowHeight = WindowHeight;
         _server = App.Servers.RemoteDocument.Point(Rt, titleDir, null);
+        if (_server is not null) served?.Invoke(_server);
         var errors = TitleLoader.Load(Rt, titleDir, [typeof(Runtime).Assembly, Game.GameAssembly.Assembly, typeof(Program).Assembly]);
         Assert.True(errors.Count == 0, string.Join('\n', errors));
     }

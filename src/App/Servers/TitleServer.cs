@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Engine;
 
 namespace App.Servers;
 
@@ -52,6 +53,11 @@ public sealed class ReplyGate
 /// A small HTTP server on 127.0.0.1 that serves a folder of a title (its remote documents; the house ad and the file
 /// API through <see cref="Handler"/>) so that play without the internet goes through real downloads. Paths resolve only
 /// inside the folder, or inside the second folder when one is given (pictures made by the generator), and never through a link.
+/// A client that does not send its request, or take its reply, within <see cref="ClientTimeout"/> is dropped; at most
+/// <see cref="MaxConnections"/> connections are open at once, so that a flood of slow clients cannot use up the process's
+/// file handles (which the game's saves need) nor keep honest requests out: at the cap a new connection takes the place
+/// of the oldest one that is still sending its request, and when every open connection is being answered it is closed
+/// at once. A failed accept is retried after <see cref="AcceptBackoff"/>, not in a busy loop.
 /// </summary>
 public sealed class TitleServer : IDisposable
 {
@@ -60,6 +66,7 @@ public sealed class TitleServer : IDisposable
     private readonly string? _secondRoot;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
+    private readonly LinkedList<Connection> _open = new();
     private int _requests;
 
     public TitleServer(string root, int port = 0, string? secondRoot = null)
@@ -77,6 +84,20 @@ public sealed class TitleServer : IDisposable
     public ServerFaults Faults { get; } = new();
     public int RequestCount => Volatile.Read(ref _requests);
 
+    /// <summary>How long a client may take to send its request, and to take its reply.</summary>
+    public TimeSpan ClientTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Connections open at once; the game itself needs a handful.</summary>
+    public int MaxConnections { get; set; } = 64;
+
+    /// <summary>The pause before accepting again after an accept failed (for example, when no file handle is left).</summary>
+    public TimeSpan AcceptBackoff { get; set; } = TimeSpan.FromMilliseconds(100);
+
+    public int OpenConnections
+    {
+        get { lock (_open) return _open.Count; }
+    }
+
     /// <summary>Extra routes (path without query → handler returning status, content type and body), for later services.</summary>
     public Func<string, IReadOnlyDictionary<string, string>, (int Status, string ContentType, byte[] Body)?>? Handler { get; set; }
 
@@ -84,59 +105,123 @@ public sealed class TitleServer : IDisposable
 
     private async Task AcceptLoop()
     {
+        var failing = false;
         while (!_stop.IsCancellationRequested)
         {
             TcpClient client;
             try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
             catch (Exception) when (_stop.IsCancellationRequested) { return; }
-            catch (SocketException) { continue; }
+            catch (SocketException e)
+            {
+                if (!failing)
+                    Log.Warning($"[TitleServer] accepting a connection failed ({e.Message}); trying again every {AcceptBackoff.TotalMilliseconds:0} ms");
+                failing = true;
+                try { await Task.Delay(AcceptBackoff, _stop.Token); }
+                catch (OperationCanceledException) { return; }
+                continue;
+            }
             catch (ObjectDisposedException) { return; }
-            _ = Task.Run(() => Serve(client));
+            failing = false;
+            if (Admit(client) is { } connection) _ = Task.Run(() => Serve(connection));
         }
     }
 
-    private async Task Serve(TcpClient client)
+    /// <summary>One open connection; <see cref="Reading"/> while its request has not arrived in full.</summary>
+    private sealed class Connection(TcpClient client)
     {
-        using (client)
+        public TcpClient Client { get; } = client;
+        public volatile bool Reading = true;
+        public LinkedListNode<Connection>? Node;
+    }
+
+    /// <summary>Takes the connection in under the cap; null when it was closed at once.</summary>
+    private Connection? Admit(TcpClient client)
+    {
+        var connection = new Connection(client);
+        Connection? dropped = null;
+        lock (_open)
         {
-            try
+            if (_open.Count >= Math.Max(1, MaxConnections))
             {
-                var stream = client.GetStream();
-                var (path, headers) = await ReadRequest(stream);
-                if (path is null) return;
-                Interlocked.Increment(ref _requests);
-                var faults = Faults.AppliesTo(Bare(path)) ? Faults : ServerFaults.None;
-                if (faults.Hang)
-                {
-                    try { await Task.Delay(Timeout.Infinite, _stop.Token); } catch (OperationCanceledException) { }
-                    return;
-                }
-                if (faults.Gate is { } gate)
-                {
-                    try { await gate.PassAsync(_stop.Token); } catch (OperationCanceledException) { return; }
-                }
-                if (faults.Delay > TimeSpan.Zero)
-                {
-                    try { await Task.Delay(faults.Delay, _stop.Token); } catch (OperationCanceledException) { return; }
-                }
-                if (faults.Reset)
-                {
-                    client.Client.LingerState = new LingerOption(true, 0);
-                    client.Client.Close();
-                    return;
-                }
-                var (status, type, body) = Route(path, headers);
-                if (faults.Body is not null) { body = faults.Body; status = 200; }
-                if (faults.Status is int s) status = s;
-                var head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-                var n = faults.TruncateAt is int t ? Math.Min(t, body.Length) : body.Length;
-                await stream.WriteAsync(body.AsMemory(0, n));
-                await stream.FlushAsync();
+                for (var n = _open.First; n is not null; n = n.Next)
+                    if (n.Value.Reading) { dropped = n.Value; break; }
+                if (dropped is null) connection = null;
+                else Forget(dropped);
             }
-            catch (IOException) { }
-            catch (SocketException) { }
-            catch (ObjectDisposedException) { }
+            if (connection is not null) connection.Node = _open.AddLast(connection);
+        }
+        if (dropped is not null) CloseAtOnce(dropped.Client);
+        if (connection is null) CloseAtOnce(client);
+        return connection;
+    }
+
+    /// <summary>Removes the connection from the open list (under its lock); true when it was still there.</summary>
+    private bool Forget(Connection connection)
+    {
+        if (connection.Node?.List is null) return false;
+        _open.Remove(connection.Node);
+        return true;
+    }
+
+    private static void CloseAtOnce(TcpClient client)
+    {
+        try { client.Client.LingerState = new LingerOption(true, 0); }
+        catch (SocketException) { }
+        catch (ObjectDisposedException) { }
+        client.Dispose();
+    }
+
+    private async Task Serve(Connection connection)
+    {
+        var client = connection.Client;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        try
+        {
+            var stream = client.GetStream();
+            deadline.CancelAfter(ClientTimeout);
+            var (path, headers) = await ReadRequest(stream, deadline.Token);
+            connection.Reading = false;
+            if (path is null) return;
+            Interlocked.Increment(ref _requests);
+            var faults = Faults.AppliesTo(Bare(path)) ? Faults : ServerFaults.None;
+            if (faults.Hang)
+            {
+                try { await Task.Delay(Timeout.Infinite, _stop.Token); } catch (OperationCanceledException) { }
+                return;
+            }
+            if (faults.Gate is { } gate)
+            {
+                try { await gate.PassAsync(_stop.Token); } catch (OperationCanceledException) { return; }
+            }
+            if (faults.Delay > TimeSpan.Zero)
+            {
+                try { await Task.Delay(faults.Delay, _stop.Token); } catch (OperationCanceledException) { return; }
+            }
+            if (faults.Reset)
+            {
+                client.Client.LingerState = new LingerOption(true, 0);
+                client.Client.Close();
+                return;
+            }
+            var (status, type, body) = Route(path, headers);
+            if (faults.Body is not null) { body = faults.Body; status = 200; }
+            if (faults.Status is int s) status = s;
+            var head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+            deadline.CancelAfter(ClientTimeout);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), deadline.Token);
+            var n = faults.TruncateAt is int t ? Math.Min(t, body.Length) : body.Length;
+            await stream.WriteAsync(body.AsMemory(0, n), deadline.Token);
+            await stream.FlushAsync(deadline.Token);
+        }
+        catch (IOException) { }
+        catch (SocketException) { }
+        catch (ObjectDisposedException) { }
+        catch (OperationCanceledException) { }
+        catch (InvalidOperationException) { } // closed to make room before the stream was taken
+        finally
+        {
+            lock (_open) Forget(connection);
+            client.Dispose();
         }
     }
 
@@ -189,14 +274,14 @@ public sealed class TitleServer : IDisposable
         return false;
     }
 
-    private static async Task<(string?, Dictionary<string, string>)> ReadRequest(NetworkStream stream)
+    private static async Task<(string?, Dictionary<string, string>)> ReadRequest(NetworkStream stream, CancellationToken deadline)
     {
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         var buffer = new byte[16 * 1024];
         var total = 0;
         while (total < buffer.Length)
         {
-            var read = await stream.ReadAsync(buffer.AsMemory(total));
+            var read = await stream.ReadAsync(buffer.AsMemory(total), deadline);
             if (read == 0) return (null, headers);
             total += read;
             var text = Encoding.ASCII.GetString(buffer, 0, total);

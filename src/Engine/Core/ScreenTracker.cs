@@ -15,6 +15,14 @@ public sealed class ScreenTracker
     public string? CurrentName => Current?.Name;
     public IReadOnlyList<GameObject> Dialogs => _dialogs;
 
+    /// <summary>
+    /// Set by the system's code: whether a switch between screens is under way (a cross-fade whose cover is up), during
+    /// which no screen takes a tap.
+    /// </summary>
+    public Func<bool>? SwitchRunning { get; set; }
+
+    public bool IsSwitching => SwitchRunning?.Invoke() == true;
+
     public void ScreenShown(GameObject screen)
     {
         Current = screen;

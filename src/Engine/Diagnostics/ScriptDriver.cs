@@ -140,6 +140,9 @@ public sealed class ScriptDriver
                 if (_phase == 0)
                 {
                     if (_rt.Pointer is null) return Fail(c, "there is no pointer input in this build");
+                    var height = _rt.Display.CanvasHeight;
+                    if (!(c.X >= 0 && c.X <= Display.CanvasWidth && c.Y >= 0 && c.Y <= height))
+                        return Fail(c, $"the point lies outside the canvas (x from 0 to {Display.CanvasWidth:0}, y from 0 to {height.ToString("0.#", CultureInfo.InvariantCulture)})");
                     return PressAt(new Vector2(c.X, c.Y));
                 }
                 return ReleaseStep();
@@ -218,10 +221,12 @@ public sealed class ScriptDriver
 
     private static long Frames(double seconds) => (long)Math.Ceiling(Math.Min(seconds, 1e9) * Clock.FramesPerSecond - 1e-6);
 
+    /// <summary>A screen counts once it is current and the switch to it has ended (its cover gone), so that it takes taps.</summary>
     private bool WaitFor(ScriptCommand c)
     {
-        var shown = c.Verb == ScriptVerb.WaitScreen ? _rt.Screens.CurrentName == c.Name : _rt.Screens.IsDialogShown(c.Name);
-        if (shown) return true;
+        var screens = _rt.Screens;
+        var current = c.Verb == ScriptVerb.WaitScreen ? screens.CurrentName == c.Name : screens.IsDialogShown(c.Name);
+        if (current && (c.Verb == ScriptVerb.WaitDialog || !screens.IsSwitching)) return true;
         if (_phase == 0)
         {
             _deadline = _frame + Math.Max(1, Frames(c.Seconds));
@@ -229,6 +234,7 @@ public sealed class ScriptDriver
             return false;
         }
         if (_frame < _deadline) return false;
+        if (current) return Fail(c, $"current, but the switch to it had not ended after {Seconds(c.Seconds)} s");
         return Fail(c, $"not shown after {Seconds(c.Seconds)} s; {DescribeScreens()}");
     }
 

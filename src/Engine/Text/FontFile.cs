@@ -54,10 +54,16 @@ internal sealed unsafe class FontFile
         error = null;
         try
         {
-            var length = new FileInfo(path).Length;
-            if (length < 12 || length > MaxBytes) { error = $"its size ({length} bytes) is not that of a font"; return null; }
-            var data = GC.AllocateUninitializedArray<byte>((int)length, pinned: true);
-            using (var stream = File.OpenRead(path)) stream.ReadExactly(data);
+            // A system font is often a link (fontconfig's matches, alternatives): its size is taken from the opened
+            // file, which follows every link, not from the path, which would give the link's own size.
+            byte[] data;
+            using (var stream = File.OpenRead(path))
+            {
+                var length = stream.Length;
+                if (length < 12 || length > MaxBytes) { error = $"its size ({length} bytes) is not that of a font"; return null; }
+                data = GC.AllocateUninitializedArray<byte>((int)length, pinned: true);
+                stream.ReadExactly(data);
+            }
             if (!LooksLikeFont(data)) { error = "it is not a TrueType or OpenType font"; return null; }
             var file = new FontFile(path, data);
             if (file.Faces.Count == 0) { error = "it holds no face that can be read"; return null; }

@@ -1,7 +1,10 @@
 namespace Game;
 
-/// <summary>A picture that plays the video player on its object: shown while enabled, and at the clip's end the object goes away and play input opens.</summary>
-public sealed class VideoPlayerOnUGUI : Component
+/// <summary>
+/// A picture that plays the video player on its object: the clip plays while the object is shown, each frame the
+/// player has prepared goes into the picture, and at the clip's end the object goes away and play input opens.
+/// </summary>
+public abstract class VideoPicture : Component
 {
     public RawImage? rawImage;
     public VideoPlayer? videoPlayer;
@@ -12,7 +15,7 @@ public sealed class VideoPlayerOnUGUI : Component
         videoPlayer = GetComponent<VideoPlayer>();
         if (videoPlayer is null)
         {
-            Log.Error($"[VideoPlayerOnUGUI] {GameObject.Path} has no video player");
+            Log.Error($"[{GetType().Name}] {GameObject.Path} has no video player");
             return;
         }
         if (GetComponent<AudioSource>() is { } audio) videoPlayer.TargetAudioSource = audio;
@@ -32,6 +35,12 @@ public sealed class VideoPlayerOnUGUI : Component
         if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 }
+
+/// <summary>A full-screen video picture of the cover screens.</summary>
+public sealed class VideoPlayerOnUGUI : VideoPicture;
+
+/// <summary>The video of a popup: played when the popup is shown; at its end the popup hides and play input opens.</summary>
+public sealed class VideoPopupPlayer : VideoPicture;
 
 /// <summary>The start-up cover: shown when it starts, taken away on the first frame on which start-up has finished.</summary>
 public abstract class LoadingCover : Component

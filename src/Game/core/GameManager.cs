@@ -134,6 +134,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             StageClearCount = 0;
             CurrentSection = 0;
         }
+        ShindanResult = new int[RemoteDataManager.Instance?.GetData()?.Count ?? 0];
         LoadDone = true;
     }
 

@@ -11,6 +11,9 @@ public sealed class LayerManager : SingletonComponent<LayerManager>
     public List<LayerBase> _examLayers = new();
     public FadeLayer? _fade;
 
+    /// <summary>The cross-fade cover.</summary>
+    public FadeLayer? fade => _fade;
+
     private readonly SortedDictionary<string, LayerBase> _layersDictionary = new(StringComparer.Ordinal);
 
     /// <summary>The scene object "Layers", parent of every screen; overlays go below its parent's "OverUI".</summary>
@@ -29,6 +32,7 @@ public sealed class LayerManager : SingletonComponent<LayerManager>
     public void Initialize()
     {
         LayersParent = GameObject.FindActive("Layers");
+        Runtime.Screens.SwitchRunning = () => IsChanging;
         if (_fade is not null) Runtime.Guard.Run(_fade.Create, _fade, "Create");
         Register(_layers);
         Register(_examLayers);

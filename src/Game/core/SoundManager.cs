@@ -30,8 +30,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     }
 
     public List<SoundInfo> soundInfos = new();
-    private List<PlayingSound> playingSources = new();
-    private List<PlayingSound> loopingSources = new();
+    /// <summary>The one-shots running (and paused ones kept until they end).</summary>
+    public List<PlayingSound> playingAudioSources = new();
+    /// <summary>The looping sounds running.</summary>
+    public List<PlayingSound> loopingAudioSources = new();
 
     public bool IsMusicOn;
     public bool IsSoundEffectsOn;
@@ -42,8 +44,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     {
         base.Awake();
         SaveManager.Instance?.Register(this);
-        playingSources = new List<PlayingSound>();
-        loopingSources = new List<PlayingSound>();
+        playingAudioSources = new List<PlayingSound>();
+        loopingAudioSources = new List<PlayingSound>();
         if (SaveManager.Instance?.LoadSave(this) is JsonObject entry)
         {
             IsMusicOn = ReadBool(entry, "is_music_on");
@@ -61,12 +63,12 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     protected override void Update()
     {
-        for (var i = playingSources.Count - 1; i >= 0; i--)
+        for (var i = playingAudioSources.Count - 1; i >= 0; i--)
         {
-            var p = playingSources[i];
+            var p = playingAudioSources[i];
             if (p.paused || p.audioSource.IsPlaying) continue;
             GameObject.Destroy(p.audioSource.GameObject);
-            playingSources.RemoveAt(i);
+            playingAudioSources.RemoveAt(i);
         }
     }
 
@@ -82,7 +84,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         }
         if (info.type == SoundType.SoundEffect && !IsSoundEffectsOn) return;
         if (info.type == SoundType.Music && !IsMusicOn) return;
-        if (info.playAndLoopOnStart && loopingSources.Exists(p => p.soundInfo.id == id)) return;
+        if (info.playAndLoopOnStart && loopingAudioSources.Exists(p => p.soundInfo.id == id)) return;
         var obj = new GameObject("sound_" + id);
         obj.SetParent(GameObject);
         var source = obj.AddComponent<AudioSource>();
@@ -91,7 +93,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         source.Time = 0;
         source.Volume = info.clipVolume;
         source.Play(delay > 0 ? delay : 0);
-        (info.playAndLoopOnStart ? loopingSources : playingSources).Add(new PlayingSound { soundInfo = info, audioSource = source });
+        (info.playAndLoopOnStart ? loopingAudioSources : playingAudioSources).Add(new PlayingSound { soundInfo = info, audioSource = source });
     }
 
     public void Stop(string id)
@@ -99,20 +101,30 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         StopWhere(p => p.soundInfo.id == id);
     }
 
+    /// <summary>Stops and removes every sound of that id in <paramref name="list"/> (one of the two lists of running sounds).</summary>
+    public void StopAllSounds(string id, List<PlayingSound> list)
+    {
+        if (list is null) return;
+        StopIn(list, p => p.soundInfo.id == id);
+    }
+
     /// <summary>Stops every sound of a kind (no caller in the screens).</summary>
     public void Stop(SoundType type) => StopWhere(p => p.soundInfo.type == type);
 
     private void StopWhere(Predicate<PlayingSound> match)
     {
-        foreach (var list in new[] { playingSources, loopingSources })
+        StopIn(playingAudioSources, match);
+        StopIn(loopingAudioSources, match);
+    }
+
+    private static void StopIn(List<PlayingSound> list, Predicate<PlayingSound> match)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
         {
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                if (!match(list[i])) continue;
-                list[i].audioSource.Stop();
-                GameObject.Destroy(list[i].audioSource.GameObject);
-                list.RemoveAt(i);
-            }
+            if (!match(list[i])) continue;
+            list[i].audioSource.Stop();
+            GameObject.Destroy(list[i].audioSource.GameObject);
+            list.RemoveAt(i);
         }
     }
 
@@ -122,7 +134,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     private void SetPaused(string id, bool paused)
     {
-        foreach (var list in new[] { playingSources, loopingSources })
+        foreach (var list in new[] { playingAudioSources, loopingAudioSources })
         {
             foreach (var p in list)
             {

@@ -16,7 +16,8 @@ internal sealed class DemoTitle : LoadedTitle
 
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
-    public DemoTitle() : base(TitleLocator.Find("demo", AppContext.BaseDirectory, Environment.CurrentDirectory), "en")
+    public DemoTitle(Action<App.Servers.TitleServer>? served = null)
+        : base(TitleLocator.Find("demo", AppContext.BaseDirectory, Environment.CurrentDirectory), "en", served)
     {
         StepUntil(() => Rt.Screens.CurrentName == FirstScreen && Game.LayerManager.Instance is { IsChanging: false }, "DemoLayer after the splash");
         // The header bar slides in once the cover is gone.

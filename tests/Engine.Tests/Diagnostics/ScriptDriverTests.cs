@@ -127,16 +127,60 @@ public sealed class ScriptDriverTests
         protected internal override void Start() => Runtime.Screens.ScreenShown(GameObject);
     }
 
-    [Fact]
-    public void Wait_screen_goes_on_once_the_screen_is_shown()
+    /// <summary>The screen is shown at 0.5 s; the switch to it (its cover up) ends at the given time, if one runs.</summary>
+    [Theory]
+    [InlineData(null, 30)]
+    [InlineData(1f, 60)]
+    public void Wait_screen_goes_on_once_the_screen_is_shown_and_the_switch_to_it_has_ended(float? switchEnds, int frames)
     {
         using var f = new DriverFixture();
         var next = f.T.Make("PlayLayer");
+        var switching = switchEnds is not null;
+        f.Rt.Screens.SwitchRunning = () => switching;
         f.Label.Invoke(() => f.Rt.Screens.ScreenShown(next), 0.5f);
+        if (switchEnds is { } end) f.Label.Invoke(() => switching = false, end);
         var d = f.Start("wait-screen PlayLayer 2\nexpect-screen PlayLayer");
-        var frames = f.RunToEnd(d);
+        var ran = f.RunToEnd(d);
         Assert.Null(d.Failure);
-        Assert.InRange(frames, 30, 33);
+        Assert.InRange(ran, frames, frames + 3);
+    }
+
+    [Fact]
+    public void Wait_screen_fails_when_the_switch_to_the_current_screen_has_not_ended_in_time()
+    {
+        using var f = new DriverFixture();
+        f.Rt.Screens.SwitchRunning = () => true;
+        var d = f.Start("wait-screen DemoLayer 0.5\nwait-dialog HintDialog 0.5");
+        f.RunToEnd(d);
+        Assert.Equal("line 1: wait-screen DemoLayer 0.5: current, but the switch to it had not ended after 0.5 s", d.Failure);
+    }
+
+    public static TheoryData<float, float, bool> CanvasPoints => new()
+    {
+        { 0, 0, true },
+        { 750, 1333, true },
+        { -0.5f, 10, false },
+        { 750.5f, 10, false },
+        { 10, -1, false },
+        { 10, 1334, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CanvasPoints))]
+    public void Tap_at_refuses_a_point_outside_the_canvas(float x, float y, bool inside)
+    {
+        using var f = new DriverFixture();
+        var pointer = f.UsePointer();
+        var d = f.Start(FormattableString.Invariant($"tap-at {x} {y}"));
+        f.RunToEnd(d);
+        if (inside)
+        {
+            Assert.Null(d.Failure);
+            Assert.Equal(2, pointer.Events.Count);
+            return;
+        }
+        Assert.Equal(FormattableString.Invariant($"line 1: tap-at {x} {y}: the point lies outside the canvas (x from 0 to 750, y from 0 to 1333.3)"), d.Failure);
+        Assert.Empty(pointer.Events);
     }
 
     [Fact]

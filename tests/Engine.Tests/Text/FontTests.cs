@@ -213,6 +213,41 @@ public class FontTests
         if (HasAnyFont) Assert.Equal(3, r.Glyphs.Count);
     }
 
+    public static TheoryData<string> LinkShapes => new() { "a link to the file", "a link to a link", "a relative link", "a linked folder" };
+
+    [Theory]
+    [MemberData(nameof(LinkShapes))]
+    public void A_system_font_reached_through_a_link_is_read_from_its_target(string shape)
+    {
+        using var t = new TestRuntime();
+        if (!HasLatin) { _out.WriteLine($"{Latin} is not installed: not checked"); return; }
+        var dir = t.DataDir;
+        var font = Path.Combine(dir, "font.ttf");
+        switch (shape)
+        {
+            case "a link to the file":
+                File.CreateSymbolicLink(font, Latin);
+                break;
+            case "a link to a link":
+                File.CreateSymbolicLink(Path.Combine(dir, "first.ttf"), Latin);
+                File.CreateSymbolicLink(font, Path.Combine(dir, "first.ttf"));
+                break;
+            case "a relative link":
+                File.CreateSymbolicLink(font, Path.GetRelativePath(dir, Latin));
+                break;
+            default:
+                Directory.CreateSymbolicLink(Path.Combine(dir, "fonts"), Path.GetDirectoryName(Latin)!);
+                font = Path.Combine(dir, "fonts", Path.GetFileName(Latin));
+                break;
+        }
+        Assert.Equal(new[] { font }, FontDiscovery.ParseList(font, out _));
+
+        var r = NewEngine(fonts: new[] { font }).Lay("abc", Box(300, 100));
+
+        Assert.Equal(0, LogCount(t, "cannot be used"));
+        Assert.Equal(3, r.Glyphs.Count);
+    }
+
     [Fact]
     public void The_font_setting_lists_existing_files_in_order()
     {

@@ -108,8 +108,10 @@ public sealed class PlayComponentTests
         Assert.Equal(wholeObject, cover.IsDestroyed);
     }
 
-    [Fact]
-    public void The_video_shows_in_its_picture_and_at_its_end_the_object_goes_away_and_play_opens()
+    [Theory]
+    [InlineData(typeof(VideoPlayerOnUGUI))]
+    [InlineData(typeof(VideoPopupPlayer))]
+    public void The_video_shows_in_its_picture_and_at_its_end_the_object_goes_away_and_play_opens(Type kind)
     {
         using var g = FirstStart();
         var frame = Path.Combine(g.T.DataDir, "frame.png");
@@ -121,7 +123,7 @@ public sealed class PlayComponentTests
         player.PlayOnAwake = false;
         player.Clip = VideoClip.FromFrames([frame, frame, frame], 10);
         o.AddComponent<AudioSource>();
-        var video = o.AddComponent<VideoPlayerOnUGUI>();
+        var video = (VideoPicture)o.AddComponent(kind);
         g.Gm.isPlaying = false;
         o.SetActive(true);
         Assert.Same(player, video.videoPlayer);

@@ -99,6 +99,27 @@ public class SoundTests
     }
 
     [Fact]
+    public void Stopping_all_sounds_of_an_id_touches_only_the_list_given()
+    {
+        using var s = new SoundRun();
+        s.Sm.Play("bgk_music");
+        s.Sm.Play("btn_click");
+        s.Sm.Play("btn_click");
+        s.Sm.Play("stage_clear");
+        s.Sm.StopAllSounds("btn_click", s.Sm.loopingAudioSources);
+        s.Sm.StopAllSounds("bgk_music", s.Sm.playingAudioSources);
+        s.Run.T.Step();
+        Assert.Equal((1, 2), (s.Sources("bgk_music"), s.Sources("btn_click")));
+
+        s.Sm.StopAllSounds("btn_click", s.Sm.playingAudioSources);
+        s.Sm.StopAllSounds("bgk_music", s.Sm.loopingAudioSources);
+        s.Run.T.Step();
+        Assert.Equal((0, 0, 1), (s.Sources("bgk_music"), s.Sources("btn_click"), s.Sources("stage_clear")));
+        Assert.Empty(s.Sm.loopingAudioSources);
+        Assert.Single(s.Sm.playingAudioSources);
+    }
+
+    [Fact]
     public void An_unknown_id_is_logged_and_plays_nothing()
     {
         using var s = new SoundRun();

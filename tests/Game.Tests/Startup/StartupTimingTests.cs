@@ -35,6 +35,7 @@ public class StartupTimingTests
         Assert.Equal(false, entry["loadDone"]);
         Assert.Equal("StartupProbeLayer", run.Rt.Screens.CurrentName);
         Assert.Equal(3, run.Gm.levelSaveDataList.Count);
+        Assert.Equal(new[] { 0, 0, 0 }, run.Gm.ShindanResult);
         Assert.Equal(1, run.LogCount("S3 Download Success"));
         // The order of the completion: first screen, first-start work, advertising, records.
         var order = run.Rt.Trace.Events.Where(e => e.Frame == run.Frame).Select(e => e.Event + ":" + (e["name"] ?? e["key"] ?? e["call"])).ToList();
