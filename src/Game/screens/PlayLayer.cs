@@ -168,10 +168,12 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen, I
     /// <summary>The countdown counts again (a dialog closed), while the screen is shown and its question put and not yet judged.</summary>
     public void ResumeTimerBar()
     {
-        if (GameTimer is null || !_timed || !_questionPut || _handOff.Judged) return;
-        if (!GameObject.ActiveInHierarchy || LayerManager.Instance?.LayerNanme != Name) return;
+        if (GameTimer is null || !_timed || !_questionPut || _handOff.Judged || !IsShown) return;
         GameTimer.IsCount = true;
     }
+
+    // The screen is the one the player is on.
+    private bool IsShown => GameObject.ActiveInHierarchy && LayerManager.Instance?.LayerNanme == Name;
 
     /// <summary>The countdown stops (a dialog opened over play from outside the screen).</summary>
     public void PauseTimerBar()
@@ -229,6 +231,12 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen, I
         var gm = GameManager.Instance;
         var ui = UIManager.Instance;
         if (gm is null) return;
+        // A stage title still running when the player left (back during the card) starts no question elsewhere.
+        if (!IsShown)
+        {
+            Log.Info($"[Play] {Name}: the screen has been left; its question does not start");
+            return;
+        }
         PlayButtons.PauseForQuestion(gm, ui);
         _reviewCount++;
         var reviewCount = RemoteDataManager.remoteData?.Status?.ReviewCount ?? 0;

@@ -91,6 +91,25 @@ public sealed class GenericPlayTests
     }
 
     [Fact]
+    public void A_title_card_that_ends_after_the_player_has_left_opens_no_question_on_the_other_screen()
+    {
+        using var f = new PlayFixture();
+        Enter(f, "SplashLayer", 0);
+        var card = new GameObject("Card");
+        card.SetParent(f.OverUI);
+        var title = card.AddComponent<PlayTitleLayer>();
+        f.T.Step(1);
+        f.Layers.SetLayer("PlayIdle"); // the player went back while the card ran
+        f.T.Step(1);
+        var mark = f.Mark();
+        title.Close();
+        f.T.Step(2);
+
+        Assert.True(card.IsDestroyed);
+        Assert.DoesNotContain("QuestionDialog", f.Events(mark, "dialog.show"));
+    }
+
+    [Fact]
     public void The_start_caption_hides_at_1_5_s_and_the_question_follows_with_the_gate_closed_until_it_is_read()
     {
         using var f = new PlayFixture();
