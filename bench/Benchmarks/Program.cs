@@ -15,6 +15,7 @@ if (!windowOnly)
     rows.AddRange(CrossFadeBench.Run(warmupCrossFades: 20, crossFades: 60));
     rows.Add(PrefsBench());
     rows.AddRange(StartupBench.Run());
+    rows.AddRange(SaveLoadBench.Run());
 }
 if (windowOnly || args.Contains("--window")) rows.AddRange(DemoBench.Windowed(frames: 720));
 
