@@ -147,6 +147,27 @@ internal static class AnswerSteps
         WriteResumePoint(gm);
     }
 
+    /// <summary>
+    /// The answer screens' next target once the next question is selected: the score screen after a completed stage,
+    /// the result screen after the stage's last question, the stage list after the title's last stage (play starts
+    /// again at the first question, saved), else the play screen; the next flags are set first.
+    /// </summary>
+    public static void Next(GameManager gm, bool toScore, bool toResult, string score, string result, string stageSelect, string play)
+    {
+        var layers = LayerManager.Instance;
+        SetNext(gm);
+        if (toScore) layers?.ChangeLayer(score, true);
+        else if (toResult) layers?.ChangeLayer(result, true);
+        else if (gm.SelectStageNumber == (RemoteDataManager.Instance?.GetData()?.Count ?? 0))
+        {
+            Log.Info("check");
+            RestartFromFirstStage(gm);
+            gm.Save();
+            layers?.ChangeLayer(stageSelect, true);
+        }
+        else layers?.ChangeLayer(play, true);
+    }
+
     /// <summary>The answer screen's next, share and list buttons.</summary>
     public static void BindButtons(LayerBase layer, Action next, Action share, Action list)
     {

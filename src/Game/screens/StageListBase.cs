@@ -106,6 +106,20 @@ public abstract class StageListBase : LayerBase
             gm.levelSaveDataList[0].status = 0;
     }
 
+    /// <summary>The restart dialog's restart, before the stage is entered at its first question; nothing by default.</summary>
+    protected virtual void RestartStage(int stage) { }
+
+    /// <summary>
+    /// A stage played again from its start: its "play_" flags and first-try entries are forgotten and the tutorial
+    /// flag (here: a stage has been started since the last restart) is reset.
+    /// </summary>
+    protected static void ForgetStageProgress(int stage)
+    {
+        GameManager.DeletePlayStageIdAndSectionId(stage);
+        GameManager.Instance?.DeleteClearCount(stage);
+        GameManager.ResetTutorialPlayed();
+    }
+
     /// <summary>An entry from the first question starts the tutorial again.</summary>
     protected virtual bool ResetsTutorialOnEntry => true;
 
@@ -218,7 +232,12 @@ public abstract class StageListBase : LayerBase
         var ui = UIManager.Instance;
         if (ui?.GetDialog("RestartDialog") is not IStageRestartDialog dialog) return;
         dialog.ContinueCallback = () => EnterAgain(name, resume);
-        dialog.RestartCallback = () => EnterAgain(name, 0);
+        dialog.RestartCallback = () =>
+        {
+            if (_onClicked) return;
+            RestartStage(int.Parse(name, NumberStyles.None, CultureInfo.InvariantCulture));
+            EnterAgain(name, 0);
+        };
         ui.ShowDialog("RestartDialog");
     }
 
@@ -250,16 +269,18 @@ public abstract class StageListBase : LayerBase
     {
         _zoom = null;
         _onClicked = false;
+        if (StageRows.LeftBeforeEntry(GameObject.Name, target)) return;
         StageRows.EnterAfterZoom(target, SwitchToPlay);
     }
 
     protected override void OnDisable()
     {
-        // Leaving the list during the zoom drops its entry into play.
+        // Leaving the list during the zoom drops its entry into play and gives back the pointer it blocked.
         if (_zoom is null) return;
         _zoom.Kill();
         _zoom = null;
         _onClicked = false;
+        StageRows.UnblockInput();
     }
 
     // ---- buttons ----
