@@ -54,7 +54,7 @@ public abstract class StageListBase : LayerBase
         else _clearText = GameObject.Find("stage_text")?.GetComponent<Text>();
         SetPointerClick("btn_setting", OnPointerBtnConfig);
         SetPointerClick("btn_back", OnPointerClickBtnBack);
-        SetPointerClick("btn_help", OnPointerBtnHelp);
+        if (BindsHelp) SetPointerClick("btn_help", OnPointerBtnHelp);
         ControlBinding.Pointer(GameObject, "btn_howto", CustomClickEvent.CallbackType.PointerClick, OnPointerBtnHowTo, logMissing: false);
     }
 
@@ -119,6 +119,9 @@ public abstract class StageListBase : LayerBase
         GameManager.Instance?.DeleteClearCount(stage);
         GameManager.ResetTutorialPlayed();
     }
+
+    /// <summary>The list has a help button ("btn_help").</summary>
+    protected virtual bool BindsHelp => true;
 
     /// <summary>An entry from the first question starts the tutorial again.</summary>
     protected virtual bool ResetsTutorialOnEntry => true;
