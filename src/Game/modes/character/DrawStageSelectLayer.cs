@@ -4,7 +4,7 @@ namespace Game;
 /// The drawing stage list. As <see cref="ToolStageSelectLayer"/>'s rows, except: a stage always starts at its first
 /// question and never starts the tutorial again; a locked row only plays the click, whatever the debug switch; the
 /// entry into play is the dimmer's 0.3 s fade, the header out, the play screen prepared, 0.1 s and the cross-fade
-/// (no zoom); "btn_back" returns to "DrawTopLayer" without the header, as the header's back does.
+/// (no zoom); "btn_back" returns to "DrawTopLayer" without the header, as the header's back does; it has no help button.
 /// </summary>
 public sealed class DrawStageSelectLayer : StageListBase
 {
@@ -33,6 +33,8 @@ public sealed class DrawStageSelectLayer : StageListBase
     protected override string PlayLayerName => DrawPlayLayer.ScreenName;
 
     protected override void OpenLocked(int stage) { }
+
+    protected override bool BindsHelp => false;
 
     protected override bool ResetsTutorialOnEntry => false;
 
