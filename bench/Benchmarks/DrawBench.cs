@@ -6,8 +6,9 @@ using Game;
 namespace Benchmarks;
 
 /// <summary>
-/// The drawing sample title's play screen "DrawPlayLayer" loaded headless, with every pen of its pool holding a
-/// stroke of 20 points drawn through the pointer: a steady frame (update, layout, draw list) after a warm-up.
+/// The drawing sample title's play screen "DrawPlayLayer" loaded headless from its layout, pen template and pictures,
+/// with every pen of its pool holding a stroke of 20 points drawn through the pointer: a steady frame (update, layout,
+/// draw list) after a warm-up.
 /// </summary>
 internal static class DrawBench
 {
@@ -16,24 +17,25 @@ internal static class DrawBench
 
     public static IReadOnlyList<Row> Run(int warmupFrames, int frames)
     {
-        var title = Path.GetFullPath(Path.Combine(DemoTitle.Folder(), "..", "drawing"));
-        if (!Directory.Exists(Path.Combine(title, "generated")))
+        var sample = Path.GetFullPath(Path.Combine(DemoTitle.Folder(), "..", "drawing"));
+        if (!Directory.Exists(Path.Combine(sample, "generated")))
             throw new InvalidOperationException("titles/drawing has no generated pictures: run dotnet run --project tools/AssetGen -- titles first");
+        var root = Directory.CreateTempSubdirectory("puzzle-bench-draw-").FullName;
+        var title = Path.Combine(root, "drawing");
         var data = Directory.CreateTempSubdirectory("puzzle-bench-draw-data-").FullName;
         try
         {
             Log.Console = false;
-            using var rt = new Runtime(new RuntimeOptions { TitleDir = title, DataDir = data, Language = "ja", Offline = false, Headless = true });
+            MakeTitle(sample, title);
+            using var rt = new Runtime(new RuntimeOptions { TitleDir = title, DataDir = data, Language = "ja", Offline = true, Headless = true });
             rt.Display.WindowWidth = 450;
             rt.Display.WindowHeight = 800;
             var errors = TitleLoader.Load(rt, title, [typeof(Runtime).Assembly, GameAssembly.Assembly]);
             if (errors.Count > 0) throw new InvalidOperationException("the drawing title does not load:\n" + string.Join('\n', errors));
-            var document = File.ReadAllBytes(Path.Combine(title, "remote", "drawing.json"));
+            var document = File.ReadAllBytes(Path.Combine(sample, "remote", "drawing.json"));
             RemoteDataManager.remoteData = RemoteJson.Map(document, out var error) ?? throw new InvalidOperationException(error);
             RemoteDataManager.done = true;
-            // online (offline, every screen's entry puts the network notice over the picture), past start-up's dimmer
-            rt.Step(200);
-            GameManager.SetTutorialPlayed();
+            rt.Step(2);
             var layers = LayerManager.Instance ?? throw new InvalidOperationException("no layer manager");
             layers.SetLayer(DrawPlayLayer.ScreenName);
             rt.Step(2);
@@ -69,6 +71,48 @@ internal static class DrawBench
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>The sample title's play screen, pen and pictures with the shared layouts, under a scene of only what the screen needs.</summary>
+    private static void MakeTitle(string sample, string dir)
+    {
+        Copy(Path.Combine(sample, "layouts", "DrawPlayLayer.json"), Path.Combine(dir, "layouts", "DrawPlayLayer.json"));
+        Copy(Path.Combine(sample, "resources", "Prefab", "Pencil.json"), Path.Combine(dir, "resources", "Prefab", "Pencil.json"));
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(sample, "generated"), "*.png", SearchOption.AllDirectories))
+            Copy(f, Path.Combine(dir, "resources", Path.GetRelativePath(Path.Combine(sample, "generated"), f)));
+        var shared = Path.GetFullPath(Path.Combine(sample, "..", "_shared", "layouts"));
+        foreach (var f in Directory.EnumerateFiles(shared, "*.json")) Copy(f, Path.Combine(dir, "layouts", "shared", Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(dir, "scene.json"), Scene);
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(from, to, overwrite: true);
+    }
+
+    private const string Scene = """
+    { "objects": [
+      { "name": "Managers", "components": [
+        { "type": "SaveManager" }, { "type": "RemoteDataManager" },
+        { "type": "SoundManager", "soundInfos": [ { "id": "btn_click", "type": "SoundEffect" } ] },
+        { "type": "GameManager", "isDebugMode": false }, { "type": "ModelManager" }, { "type": "ParticleManager" },
+        { "type": "AnalyticsManager" }, { "type": "ATTJPTManager" }, { "type": "AdvertisingManager" }, { "type": "VadivManager" },
+        { "type": "DrawManager", "ViewTutorialFirst": false },
+        { "type": "UIManager", "_header": { "ref": "Canvas/Dialogs/Header" }, "_dialogFade": { "ref": "Canvas/Dialogs/DialogFade" },
+          "OverFade": { "ref": "Canvas/Dialogs/OverFade" } },
+        { "type": "LayerManager", "_layers": [ { "ref": "Canvas/Layers/DrawPlayLayer" } ], "_fade": { "ref": "Canvas/Layers/FadeLayer" } } ] },
+      { "name": "Canvas", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] }, "components": [ { "type": "Canvas" } ],
+        "children": [
+          { "name": "Layers", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] }, "children": [
+            { "name": "DrawPlayLayer", "layout": "layouts/DrawPlayLayer.json" },
+            { "name": "FadeLayer", "layout": "layouts/shared/FadeLayer.json" } ] },
+          { "name": "OverUI", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] } },
+          { "name": "Dialogs", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] }, "children": [
+            { "name": "OverFade", "layout": "layouts/shared/DialogDim.json" },
+            { "name": "DialogFade", "layout": "layouts/shared/DialogDim.json", "active": false },
+            { "name": "Header", "layout": "layouts/shared/Header.json" } ] } ] } ] }
+    """;
 }
