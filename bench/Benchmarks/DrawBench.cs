@@ -57,16 +57,7 @@ internal static class DrawBench
             var pens = play.Pencil!.ActivePens;
             if (pens != Strokes) throw new InvalidOperationException($"{pens} pens hold a stroke, not {Strokes}");
 
-            DemoBench.WarmUp(rt, warmupFrames, null);
-            var objects = DemoTitle.CountObjects(rt);
-            var vertices = rt.DrawList.Vertices.Length;
-            var (ms, bytes) = DemoBench.Time(rt, frames, null);
-            if (rt.Guard.ExceptionCount > 0) throw new InvalidOperationException($"the play screen threw: {rt.Guard.LastException}");
-            return
-            [
-                new Row($"drawing play screen, {Strokes} strokes of {PointsPerStroke} points: {objects} objects, {vertices} vertices", ms, "ms/frame", DemoBench.FrameTargetMs),
-                new Row("  allocated after warm-up", bytes, "B/frame", 0),
-            ];
+            return DemoBench.SteadyRows(rt, warmupFrames, frames, $"drawing play screen, {Strokes} strokes of {PointsPerStroke} points");
         }
         finally
         {
@@ -78,41 +69,17 @@ internal static class DrawBench
     /// <summary>The sample title's play screen, pen and pictures with the shared layouts, under a scene of only what the screen needs.</summary>
     private static void MakeTitle(string sample, string dir)
     {
-        Copy(Path.Combine(sample, "layouts", "DrawPlayLayer.json"), Path.Combine(dir, "layouts", "DrawPlayLayer.json"));
-        Copy(Path.Combine(sample, "resources", "Prefab", "Pencil.json"), Path.Combine(dir, "resources", "Prefab", "Pencil.json"));
+        StageListBench.Copy(Path.Combine(sample, "layouts", "DrawPlayLayer.json"), Path.Combine(dir, "layouts", "DrawPlayLayer.json"));
+        StageListBench.Copy(Path.Combine(sample, "resources", "Prefab", "Pencil.json"), Path.Combine(dir, "resources", "Prefab", "Pencil.json"));
         foreach (var f in Directory.EnumerateFiles(Path.Combine(sample, "generated"), "*.png", SearchOption.AllDirectories))
-            Copy(f, Path.Combine(dir, "resources", Path.GetRelativePath(Path.Combine(sample, "generated"), f)));
-        var shared = Path.GetFullPath(Path.Combine(sample, "..", "_shared", "layouts"));
-        foreach (var f in Directory.EnumerateFiles(shared, "*.json")) Copy(f, Path.Combine(dir, "layouts", "shared", Path.GetFileName(f)));
+            StageListBench.Copy(f, Path.Combine(dir, "resources", Path.GetRelativePath(Path.Combine(sample, "generated"), f)));
+        StageListBench.CopySharedLayouts(dir);
         File.WriteAllText(Path.Combine(dir, "scene.json"), Scene);
     }
 
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-        File.Copy(from, to, overwrite: true);
-    }
-
-    private const string Scene = """
-    { "objects": [
-      { "name": "Managers", "components": [
-        { "type": "SaveManager" }, { "type": "RemoteDataManager" },
-        { "type": "SoundManager", "soundInfos": [ { "id": "btn_click", "type": "SoundEffect" } ] },
-        { "type": "GameManager", "isDebugMode": false }, { "type": "ModelManager" }, { "type": "ParticleManager" },
-        { "type": "AnalyticsManager" }, { "type": "ATTJPTManager" }, { "type": "AdvertisingManager" }, { "type": "VadivManager" },
-        { "type": "DrawManager", "ViewTutorialFirst": false },
-        { "type": "UIManager", "_header": { "ref": "Canvas/Dialogs/Header" }, "_dialogFade": { "ref": "Canvas/Dialogs/DialogFade" },
-          "OverFade": { "ref": "Canvas/Dialogs/OverFade" } },
-        { "type": "LayerManager", "_layers": [ { "ref": "Canvas/Layers/DrawPlayLayer" } ], "_fade": { "ref": "Canvas/Layers/FadeLayer" } } ] },
-      { "name": "Canvas", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] }, "components": [ { "type": "Canvas" } ],
-        "children": [
-          { "name": "Layers", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] }, "children": [
-            { "name": "DrawPlayLayer", "layout": "layouts/DrawPlayLayer.json" },
-            { "name": "FadeLayer", "layout": "layouts/shared/FadeLayer.json" } ] },
-          { "name": "OverUI", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] } },
-          { "name": "Dialogs", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] }, "children": [
-            { "name": "OverFade", "layout": "layouts/shared/DialogDim.json" },
-            { "name": "DialogFade", "layout": "layouts/shared/DialogDim.json", "active": false },
-            { "name": "Header", "layout": "layouts/shared/Header.json" } ] } ] } ] }
-    """;
+    /// <summary>The stage list's scene with the play screen in its place, the mode's manager, and the dialog dimmer put away (it would take the pointer).</summary>
+    private static readonly string Scene = StageListBench.Scene
+        .Replace("VadivStageSelectLayer", DrawPlayLayer.ScreenName, StringComparison.Ordinal)
+        .Replace("{ \"type\": \"VadivManager\" },", "{ \"type\": \"VadivManager\" }, { \"type\": \"DrawManager\", \"ViewTutorialFirst\": false },", StringComparison.Ordinal)
+        .Replace("\"name\": \"DialogFade\", ", "\"name\": \"DialogFade\", \"active\": false, ", StringComparison.Ordinal);
 }

@@ -23,7 +23,8 @@ internal static class StageListBench
 {
     public const int Stages = 100;
 
-    private const string Scene = """
+    /// <summary>The managers, the one screen (VadivStageSelectLayer) with the cover, and the dimmers and header.</summary>
+    internal const string Scene = """
     { "objects": [
       { "name": "Managers", "components": [
         { "type": "SaveManager" }, { "type": "RemoteDataManager" },
@@ -70,16 +71,7 @@ internal static class StageListBench
                 ?? throw new InvalidOperationException("the stage list is not shown");
             if (list.Rows.Count != Stages) throw new InvalidOperationException($"the list has {list.Rows.Count} rows, not {Stages}");
 
-            DemoBench.WarmUp(rt, warmupFrames, null);
-            var objects = DemoTitle.CountObjects(rt);
-            var vertices = rt.DrawList.Vertices.Length;
-            var (ms, bytes) = DemoBench.Time(rt, frames, null);
-            if (rt.Guard.ExceptionCount > 0) throw new InvalidOperationException($"the stage list threw: {rt.Guard.LastException}");
-            return
-            [
-                new Row($"{sample.Title} stage list, {Stages} stages, steady: {objects} objects, {vertices} vertices", ms, "ms/frame", DemoBench.FrameTargetMs),
-                new Row("  allocated after warm-up", bytes, "B/frame", 0),
-            ];
+            return DemoBench.SteadyRows(rt, warmupFrames, frames, $"{sample.Title} stage list, {Stages} stages");
         }
         finally
         {
@@ -95,15 +87,21 @@ internal static class StageListBench
         Copy(Path.Combine(sample, "layouts", list.Screen + ".json"), Path.Combine(dir, "layouts", list.Screen + ".json"));
         var row = Path.Combine("resources", "Prefab", list.RowTemplate + ".json");
         Copy(Path.Combine(sample, row), Path.Combine(dir, row));
-        var shared = Path.GetFullPath(Path.Combine(DemoTitle.Folder(), "..", "_shared", "layouts"));
-        foreach (var f in Directory.EnumerateFiles(shared, "*.json")) Copy(f, Path.Combine(dir, "layouts", "shared", Path.GetFileName(f)));
+        CopySharedLayouts(dir);
         var stagePictures = Path.Combine(sample, "generated", "illust", "stage");
         if (Directory.Exists(stagePictures))
             foreach (var f in Directory.EnumerateFiles(stagePictures, "*.png")) Copy(f, Path.Combine(dir, "resources", "illust", "stage", Path.GetFileName(f)));
         File.WriteAllText(Path.Combine(dir, "scene.json"), Scene.Replace("VadivStageSelectLayer", list.Screen, StringComparison.Ordinal));
     }
 
-    private static void Copy(string from, string to)
+    /// <summary>The shared layouts into the title's layouts/shared, where its scene names them.</summary>
+    internal static void CopySharedLayouts(string dir)
+    {
+        var shared = Path.GetFullPath(Path.Combine(DemoTitle.Folder(), "..", "_shared", "layouts"));
+        foreach (var f in Directory.EnumerateFiles(shared, "*.json")) Copy(f, Path.Combine(dir, "layouts", "shared", Path.GetFileName(f)));
+    }
+
+    internal static void Copy(string from, string to)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
         File.Copy(from, to, overwrite: true);
