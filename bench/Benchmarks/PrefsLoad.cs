@@ -6,7 +6,7 @@ namespace Benchmarks;
 /// <summary>
 /// The preference store's flushed writes against the floor: a store of <c>keys</c> keys, then <c>writes</c> writes each
 /// flushed, side by side with writing the same bytes into a temporary file, flushing it to disk and renaming it over the
-/// file, as many times. Both run in turns of a hundred, so that the disk's and the machine's load fall on both alike.
+/// file, as many times. The two take turns write by write, so that the disk's and the machine's load fall on both alike.
 /// </summary>
 internal static class PrefsBench
 {
@@ -35,8 +35,6 @@ internal static class PrefsBench
 
 internal static class PrefsLoad
 {
-    private const int Turn = 100;
-
     /// <summary>The milliseconds (wall time: the flushes wait for the disk) of the flushed writes and of the floor, and the file's size.</summary>
     public static (double Project, double Floor, long Bytes) WriteAndFlush(Runtime rt, int keys, int writes, string floorDir)
     {
@@ -59,27 +57,41 @@ internal static class PrefsLoad
         var written = new string[writes];
         for (var i = 0; i < writes; i++) written[i] = $"stage_{i * 3 % keys}";
         long project = 0, floor = 0;
-        for (var from = 0; from < writes; from += Turn)
+        for (var i = 0; i < writes; i++)
         {
-            var start = Stopwatch.GetTimestamp();
-            for (var i = from; i < Math.Min(writes, from + Turn); i++)
+            // Each side's flush follows the other's, first one and then the other leading: a flush pays for what the
+            // disk still has to do of the one before it, whichever side that was.
+            if (i % 2 == 0)
             {
-                prefs.SetInt(written[i], i);
-                if (!prefs.Save()) throw new InvalidOperationException("the preference store could not be flushed");
+                project += Flushed(prefs, written[i], i);
+                floor += Floor(bytes, floorTemp, floorFile);
             }
-            project += Stopwatch.GetTimestamp() - start;
-            start = Stopwatch.GetTimestamp();
-            for (var i = from; i < Math.Min(writes, from + Turn); i++)
+            else
             {
-                using (var handle = File.OpenHandle(floorTemp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    RandomAccess.Write(handle, bytes, fileOffset: 0);
-                    RandomAccess.FlushToDisk(handle);
-                }
-                File.Move(floorTemp, floorFile, overwrite: true);
+                floor += Floor(bytes, floorTemp, floorFile);
+                project += Flushed(prefs, written[i], i);
             }
-            floor += Stopwatch.GetTimestamp() - start;
         }
         return (project * 1000.0 / Stopwatch.Frequency, floor * 1000.0 / Stopwatch.Frequency, bytes.Length);
+    }
+
+    private static long Flushed(PreferenceStore prefs, string key, int value)
+    {
+        var start = Stopwatch.GetTimestamp();
+        prefs.SetInt(key, value);
+        if (!prefs.Save()) throw new InvalidOperationException("the preference store could not be flushed");
+        return Stopwatch.GetTimestamp() - start;
+    }
+
+    private static long Floor(byte[] bytes, string temp, string file)
+    {
+        var start = Stopwatch.GetTimestamp();
+        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            RandomAccess.Write(handle, bytes, fileOffset: 0);
+            RandomAccess.FlushToDisk(handle);
+        }
+        File.Move(temp, file, overwrite: true);
+        return Stopwatch.GetTimestamp() - start;
     }
 }
