@@ -4,7 +4,8 @@ using Engine;
 
 // Measures the runtime's steady costs; with --check, exits 1 when a figure misses its target. --window also runs the
 // demo in a window, --window-only only that (both need a display: xvfb-run -a dotnet run ... -- --window);
-// --only remote|prefs runs only the figures against a floor of that kind.
+// --only remote|prefs runs only the figures against a floor of that kind, --only play [--verbose] only a minute of
+// steady play (with --verbose, each frame that allocated).
 if (RemoteMapBench.TryRunChild(args)) return 0;
 var check = args.Contains("--check");
 var windowOnly = args.Contains("--window-only");
@@ -12,13 +13,15 @@ var only = Array.IndexOf(args, "--only") is var o && o >= 0 && o + 1 < args.Leng
 var rows = new List<Row>();
 if (only == "remote") rows.AddRange(RemoteMapBench.Run());
 else if (only == "prefs") rows.AddRange(PrefsBench.Run());
-else if (only is not null) { Console.Error.WriteLine($"--only {only}: remote or prefs"); return 2; }
+else if (only == "play") rows.AddRange(PlayBench.Run(verbose: args.Contains("--verbose")));
+else if (only is not null) { Console.Error.WriteLine($"--only {only}: remote, prefs or play"); return 2; }
 else if (!windowOnly)
 {
     rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(DemoBench.Headless(warmupFrames: 600, frames: 6000));
     rows.AddRange(StageListBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(CrossFadeBench.Run(warmupCrossFades: 20, crossFades: 60));
+    rows.AddRange(PlayBench.Run(verbose: false));
     rows.AddRange(PrefsBench.Run());
     rows.AddRange(StartupBench.Run());
     rows.AddRange(RemoteMapBench.Run());

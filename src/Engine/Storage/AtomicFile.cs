@@ -21,7 +21,12 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
         var full = Path.GetFullPath(path);
-        var temp = full + TempSuffix;
+        WriteAllBytes(full, full + TempSuffix, content);
+    }
+
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>, for a writer that keeps the full path and its temporary file's.</summary>
+    internal static void WriteAllBytes(string full, string temp, ReadOnlySpan<byte> content)
+    {
         try
         {
             SafeFileHandle handle;

@@ -37,10 +37,12 @@ public sealed class PreferenceStore
     private readonly int[][] _offsets = [[], [], []];
     private bool _imageCurrent;
     private bool _dirty;
+    private readonly string _tempPath;
 
     internal PreferenceStore(string filePath, Trace trace)
     {
-        FilePath = filePath;
+        FilePath = Path.GetFullPath(filePath);
+        _tempPath = FilePath + AtomicFile.TempSuffix;
         _trace = trace;
     }
 
@@ -86,14 +88,16 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value)
     {
-        Put(key, EntryKind.Int, value, 0, null, IntJson(value));
-        _trace.Write("pref", ("key", key), ("value", value));
+        Span<byte> json = stackalloc byte[16];
+        value.TryFormat(json, out var n, default, CultureInfo.InvariantCulture);
+        Put(key, EntryKind.Int, value, 0, null, json[..n]);
+        if (_trace.On) _trace.Write("pref", ("key", key), ("value", value));
     }
 
     public void SetFloat(string key, float value)
     {
         Put(key, EntryKind.Float, 0, value, null, FloatJson(value));
-        _trace.Write("pref", ("key", key), ("value", float.IsFinite(value) ? value : FloatText(value)));
+        if (_trace.On) _trace.Write("pref", ("key", key), ("value", float.IsFinite(value) ? value : FloatText(value)));
     }
 
     /// <summary>Stores a text; null is stored as "".</summary>
@@ -101,7 +105,7 @@ public sealed class PreferenceStore
     {
         value ??= "";
         Put(key, EntryKind.Text, 0, 0, value, TextJson(value));
-        _trace.Write("pref", ("key", key), ("value", value));
+        if (_trace.On) _trace.Write("pref", ("key", key), ("value", value));
     }
 
     public void DeleteKey(string key)
@@ -139,7 +143,7 @@ public sealed class PreferenceStore
         if (!_dirty) return true;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            AtomicFile.WriteAllBytes(FilePath, _tempPath, Serialize());
             _dirty = false;
             return true;
         }
@@ -150,7 +154,7 @@ public sealed class PreferenceStore
         }
     }
 
-    private void Put(string key, EntryKind kind, int i, float f, string? text, byte[] valueJson)
+    private void Put(string key, EntryKind kind, int i, float f, string? text, ReadOnlySpan<byte> valueJson)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_entries.TryGetValue(key, out var e))
@@ -450,18 +454,18 @@ public sealed class PreferenceStore
         /// <summary>"key":value as it goes into the file.</summary>
         public byte[] Json = [];
         /// <summary>Writes a value of the length the current one has over it; false when the length differs.</summary>
-        public bool TryOverwriteValue(byte[] value)
+        public bool TryOverwriteValue(ReadOnlySpan<byte> value)
         {
             if (Json.Length != _keyJson.Length + value.Length) return false;
-            value.CopyTo(Json, _keyJson.Length);
+            value.CopyTo(Json.AsSpan(_keyJson.Length));
             return true;
         }
 
-        public void SetValueJson(byte[] value)
+        public void SetValueJson(ReadOnlySpan<byte> value)
         {
             var json = new byte[_keyJson.Length + value.Length];
             _keyJson.CopyTo(json, 0);
-            value.CopyTo(json, _keyJson.Length);
+            value.CopyTo(json.AsSpan(_keyJson.Length));
             Json = json;
         }
     }
