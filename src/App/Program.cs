@@ -98,7 +98,7 @@ public static class Program
         IHost host = options.Headless ? new HeadlessHost() : new DesktopHost { Width = options.WindowWidth, Height = options.WindowHeight };
         try
         {
-            host.Run(rt, new HostRunOptions { MaxFrames = options.Frames, Fast = options.Fast, ScreenshotPath = options.ScreenshotPath });
+            host.Run(rt, new HostRunOptions { MaxFrames = options.Frames, Fast = options.Fast || options.Uncapped, ScreenshotPath = options.ScreenshotPath });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Engine;
 
 /// <summary>
-/// Runs a runtime in a Raylib window: portrait, resizable, 60 frames a second. Each frame it reads the window's
+/// Runs a runtime in a Raylib window: portrait, resizable, 60 frames a second (back to back with
+/// <see cref="HostRunOptions.Fast"/>). Each frame it reads the window's
 /// size and the mouse, steps the runtime (which draws into the renderer's offscreen target in its draw phase) and
 /// shows the target. Minimising the window, or its losing the focus it had, pauses the app; closing it closes the app.
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class DesktopHost : IHost
     public void Run(Runtime runtime, HostRunOptions options)
     {
         OpenWindow();
+        if (options.Fast) Raylib.SetTargetFPS(0);
         var renderer = new Renderer();
         var focus = new FocusPause(runtime);
         void Draw() => renderer.Draw(runtime.DrawList, runtime.Display.WindowWidth, runtime.Display.WindowHeight);
@@ -33,6 +35,8 @@ public sealed class DesktopHost : IHost
                 renderer.Present(runtime.Display.WindowWidth, runtime.Display.WindowHeight);
                 frames++;
                 if (options.MaxFrames is { } max && frames >= max) break;
+                // Uncapped, a reply from a local server is given time to arrive, as in the fast headless loop.
+                if (options.Fast && runtime.Http.InFlight > 0 && runtime.Queue.Pending == 0) Thread.Sleep(1);
             }
             if (options.ScreenshotPath is { } path && !runtime.Capture.WriteScreenshot(path))
                 screenshotError = $"the screenshot '{path}' could not be written";
