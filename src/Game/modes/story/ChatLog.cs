@@ -129,7 +129,8 @@ public sealed class ChatLog
         var rect = Content.Transform;
         rect.SizeDelta = rect.SizeDelta with { Y = height };
         var view = _scrollRect?.Size.Y ?? 0f;
-        rect.LocalPosition = new Vector3(0f, MathF.Max(0f, height - view), 0f);
+        // Scrolled so that the newest item sits at the bottom of the view.
+        rect.AnchoredPosition = new Vector2(0f, MathF.Max(0f, height - view));
         _scroll?.StopMovement();
     }
 

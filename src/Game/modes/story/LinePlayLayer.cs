@@ -102,7 +102,11 @@ public sealed class LinePlayLayer : ChatStoryBase
         HidePopups();
         _popupVadiv?.SetActive(false);
         // The list's entry leaves the full-screen cover enabled; this screen takes its taps below it.
-        if (UIManager.Instance is { OverFade: { } over }) over.Enabled = false;
+        if (UIManager.Instance is { } ui)
+        {
+            if (ui.OverFade is { } over) over.Enabled = false;
+            ui.CallbackBtnBack = OnPointerClickBtnBack;
+        }
         var gate = true;
         if (StartsNewLog(gm))
         {
