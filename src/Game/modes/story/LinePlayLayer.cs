@@ -261,6 +261,8 @@ public sealed class LinePlayLayer : ChatStoryBase
         var s = section;
         if (s is not null && PlayTap.Hit(s, x, y))
         {
+            // The gate stays closed until the clear, so that nothing over the riddle opens meanwhile.
+            Gate = false;
             Schedule(Clear, RiddleDelay);
             if (Target(s, 0) is { } right) UpdateSectionId(right);
             return;
