@@ -154,7 +154,12 @@ public sealed class LinePlayLayer : ChatStoryBase
             if (overlay.GetComponent<FrontispieceLayer>() is { } front)
             {
                 front.SetImage(k);
-                front.Callback = () => Gate = true;
+                // The overlay holds the pointer cover while it shows; play takes taps again when it closes.
+                front.Callback = () =>
+                {
+                    Gate = true;
+                    if (UIManager.Instance?.OverFade is { } over) over.Enabled = false;
+                };
                 shown = true;
             }
         }
