@@ -66,7 +66,7 @@ public sealed class ChatStoryRoadTests
 
         var second = $"wait-screen {Top} 20\nwait 1\ntap {Top}/btn_start\nwait-screen {Play} 5\nwait 3\n" +
                      $"expect-text {Play}/stage_text case 2: 夜の光\n" + Taps(2) +
-                     $"tap {Play}/ScrollView/Viewport/Content/LinePicture/illust\nwait 0.3\nexpect-text {Play}/stage_text case 2: 夜の光\nwait 2\n" +
+                     $"tap {Play}/ScrollView/Viewport/Content/2/illust\nwait 0.3\nexpect-text {Play}/stage_text case 2: 夜の光\nwait 2\n" +
                      Taps(2) + $"tap {Play}/popup_choice/choice_1\nwait 0.3\n" + Taps(4) + Choose(2) + Taps(1) +
                      $"wait-screen {Miss} 3\ntap {Miss}/btn_next\nwait-screen {Retry} 3\ntap {Retry}/btn_answer\nwait 0.5\nalert yes\nwait 6\n" +
                      "tap SdkOverlay/Rewarded/Close\n" + ToNextAndOn(Clear) + Taps(2) + $"wait-screen {Answer} 3\nwait 0.5\n";
@@ -86,7 +86,7 @@ public sealed class ChatStoryRoadTests
         using var d = new TempDir();
         var data = d.File("data");
         Run(d, data, ToPlay + Taps(5) + Choose(2) + ToNextAndOn(Clear) + Taps(1), "first.txt");
-        var trace = Run(d, data, ToPlay + $"expect-text {Play}/ScrollView/Viewport/Content/LineNarration/Text 放課後の教室。ミカがあわてた様子でかけこんできた。\n" +
+        var trace = Run(d, data, ToPlay + $"expect-text {Play}/ScrollView/Viewport/Content/0/Text 放課後の教室。ミカがあわてた様子でかけこんできた。\n" +
                                  Taps(5) + $"expect-text {Play}/popup_choice/choice_1/Text ケン\n", "second.txt");
         Assert.Equal(["SplashLayer", Top, Play], TitleScript.Screens(trace));
     }

@@ -60,6 +60,8 @@ public sealed class ChatLog
             return null;
         }
         var item = GameObject.Instantiate(template, Content);
+        // Named by its place in the log, so that a script or a test can name an item.
+        item.Name = _items.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var p = item.Transform.LocalPosition;
         item.Transform.LocalPosition = new Vector3(p.X, NewItemY, 0f);
         _items.Add(item);
