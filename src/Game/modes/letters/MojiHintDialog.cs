@@ -68,23 +68,8 @@ public sealed class MojiHintDialog : DialogBase, IClosingCallback, IPaidHintDial
         var gm = GameManager.Instance;
         var section = CurrentSection(gm, out var sectionCount);
         hints = HintSteps.Flags(gm, gm?.SelectStageNumber ?? 0, sectionCount);
-        _closeButton?.SetActive(true);
         var current = gm?.CurrentSection ?? 0;
-        if (!HintSteps.IsOpened(hints, current))
-        {
-            _coverHint?.GameObject.SetActive(true);
-            if (IsPicture) _hintImage?.GameObject.SetActive(false);
-        }
-        else
-        {
-            _coverHint?.GameObject.SetActive(false);
-            if (IsPicture) HintSteps.UncoverPicture(_hintImage, _imageBG, _backFade, _closeButton, gm);
-        }
-        if (IsPicture)
-        {
-            if (_hintImage is { } image) image.Sprite = PlayScreenView.LoadIllust("illust/hint/", section?.Hint);
-        }
-        else if (_hintText is { } text) text.Content = section?.Hint ?? "";
+        HintSteps.Present(HintSteps.IsOpened(hints, current), IsPicture, _coverHint, _hintImage, _imageBG, _backFade, _closeButton, _hintText, section?.Hint, gm);
         if (gm is not null && _hintText is { } hintText)
         {
             var key = FirstCheckKey(gm.SelectStageNumber, current);

@@ -60,22 +60,7 @@ public sealed class LineHintDialog : DialogBase, IClosingCallback, IPaidHintDial
         hints = HintSteps.Flags(gm, stage, Math.Max(10, PlaySelection.SectionCount(stages, stage)));
         if (section is not null && Slot < 0)
             Log.Error($"[LineHintDialog] hint slot {section.EventID} is outside the stage's {hints.Length} slots; the hint is not kept");
-        _closeButton?.SetActive(true);
-        if (!HintSteps.IsOpened(hints, Slot))
-        {
-            _coverHint?.GameObject.SetActive(true);
-            if (IsPicture) _hintImage?.GameObject.SetActive(false);
-        }
-        else
-        {
-            _coverHint?.GameObject.SetActive(false);
-            if (IsPicture) HintSteps.UncoverPicture(_hintImage, _imageBG, _backFade, _closeButton, gm);
-        }
-        if (IsPicture)
-        {
-            if (_hintImage is { } image) image.Sprite = PlayScreenView.LoadIllust("illust/hint/", section?.Hint);
-        }
-        else if (_hintText is { } text) text.Content = section?.Hint ?? "";
+        HintSteps.Present(HintSteps.IsOpened(hints, Slot), IsPicture, _coverHint, _hintImage, _imageBG, _backFade, _closeButton, _hintText, section?.Hint, gm);
         if (_hintTitleText is { } cover) cover.Content = HintRoads.CoverQuestion();
     }
 

@@ -14,8 +14,7 @@ public sealed class LineClearLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        SoundManager.Instance?.Play("stage_clear");
-        if (useParticle) ClearMissSteps.PlayClearEffect(this, ParticleScale);
+        ScoreSteps.Enter(this, useParticle, ParticleScale);
         ShowReview();
     }
 

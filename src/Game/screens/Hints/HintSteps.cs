@@ -34,6 +34,32 @@ internal static class HintSteps
     }
 
     /// <summary>
+    /// A showing of a hint dialog: the close button shown; a covered hint under its cover (a picture hint hidden), an
+    /// opened one uncovered (a picture hint with its backdrop); then the hint put in: a picture from "illust/hint/" or
+    /// the text.
+    /// </summary>
+    public static void Present(bool opened, bool picture, Image? cover, Image? hintImage, GameObject? imageBG, GameObject? backFade,
+        GameObject? close, Text? hintText, string? hint, GameManager? gm)
+    {
+        close?.SetActive(true);
+        if (!opened)
+        {
+            cover?.GameObject.SetActive(true);
+            if (picture) hintImage?.GameObject.SetActive(false);
+        }
+        else
+        {
+            cover?.GameObject.SetActive(false);
+            if (picture) UncoverPicture(hintImage, imageBG, backFade, close, gm);
+        }
+        if (picture)
+        {
+            if (hintImage is { } image) image.Sprite = PlayScreenView.LoadIllust("illust/hint/", hint);
+        }
+        else if (hintText is { } text) text.Content = hint ?? "";
+    }
+
+    /// <summary>
     /// The close button: a picture hint's backdrop goes, the time bar of a registered "PlayLayer" counts again, play
     /// resumes by "SetIsPlaying" 0.5 s later and the dialog slides out with the dimming.
     /// </summary>
