@@ -26,19 +26,65 @@ public sealed class RemoteDocumentTests
         return d;
     }
 
+    private static void Write(TempDir d, string name, string text)
+    {
+        var full = d.File(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    /// <summary>
+    /// Two titles side by side: "base", the managers' title with its document in remote/doc.json and a generated
+    /// picture, and "variant", which names it as its base and holds only its scene, its settings and one picture of
+    /// its own.
+    /// </summary>
+    private static TempDir Variant()
+    {
+        var d = new TempDir();
+        using (var single = Title())
+            foreach (var file in Directory.EnumerateFiles(single.Path, "*", SearchOption.AllDirectories))
+                Write(d, Path.Combine("base", Path.GetRelativePath(single.Path, file)), File.ReadAllText(file));
+        Write(d, "base/generated/illust/pic.txt", "the base's picture");
+        Write(d, "base/generated/illust/both.txt", "the base's version");
+        var scene = File.ReadAllText(d.File("base/scene.json"));
+        Write(d, "variant/scene.json", scene.Replace("{ \"objects\"", "{ \"base\": \"base\", \"objects\"", StringComparison.Ordinal));
+        Write(d, "variant/resources/EditorSettingData.json", "{ \"REMOTE_URL\": \"https://example.com/variant/doc.json\" }");
+        Write(d, "variant/generated/illust/both.txt", "the variant's version");
+        return d;
+    }
+
+    [Fact]
+    public void The_title_server_gives_a_variant_its_base_titles_generated_pictures_its_own_first()
+    {
+        using var titles = Variant();
+        using var data = new TempDir();
+        using var rt = new Engine.Runtime(new Engine.RuntimeOptions { TitleDir = titles.File("variant"), DataDir = data.Path });
+        using var server = App.Servers.RemoteDocument.Point(rt, titles.File("variant"), remoteUrl: null)!;
+        using var http = new HttpClient();
+
+        string Get(string path) => http.GetStringAsync(server.UrlOf(path)).GetAwaiter().GetResult();
+
+        Assert.Contains("status_android", Get("doc.json"));
+        Assert.Equal("the base's picture", Get("illust/pic.txt"));
+        Assert.Equal("the variant's version", Get("illust/both.txt"));
+    }
+
     private static List<JsonElement> Trace(string path) =>
         File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
     private static IEnumerable<string> LogTexts(List<JsonElement> trace) =>
         trace.Where(e => e.GetProperty("event").GetString() == "log").Select(e => e.GetProperty("text").GetString()!);
 
-    [Fact]
-    public void A_title_with_a_remote_folder_downloads_its_document_from_a_server_of_the_program()
+    /// <param name="variant">The title is a variant without a remote folder: the document is its base title's.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_title_with_a_remote_folder_downloads_its_document_from_a_server_of_the_program(bool variant)
     {
-        using var title = Title();
+        using var title = variant ? Variant() : Title();
         using var data = new TempDir();
         var trace = Path.Combine(data.Path, "trace.jsonl");
-        var r = ProgramRun.Run(["--title", title.Path, "--headless", "--frames", "150", "--lang", "en", "--data-dir", data.Path, "--trace", trace]);
+        var r = ProgramRun.Run(["--title", variant ? title.File("variant") : title.Path, "--headless", "--frames", "150", "--lang", "en", "--data-dir", data.Path, "--trace", trace]);
         Assert.True(r.ExitCode == 0, r.ToString());
         var events = Trace(trace);
         var http = Assert.Single(events, e => e.GetProperty("event").GetString() == "http");

@@ -1,13 +1,15 @@
 using Engine;
+using Engine.Titles;
 using Game;
 
 namespace App.Servers;
 
 /// <summary>
-/// Where a run fetches the title's remote document: the address given with --remote-url; else, when the title has
-/// a remote/ folder, a title server on 127.0.0.1 for that folder; else the title's own REMOTE_URL. The same server
-/// answers the house ad when the folder has a house-ad/ folder, and the file API when it has a files/ folder; the
-/// title's HOUSE_AD_URL and FILE_API_URL then point at it. Pictures the generator made for the title are served too.
+/// Where a run fetches the title's remote document: the address given with --remote-url; else, when the title or
+/// one of its base titles has a remote/ folder, a title server on 127.0.0.1 for those folders (a file is taken from the
+/// first that has it); else the title's own REMOTE_URL. The same server answers the house ad when a served folder
+/// has a house-ad/ folder, and the file API when one has a files/ folder; the title's HOUSE_AD_URL and FILE_API_URL
+/// then point at it. Pictures the generator made for the title (and its base titles and the shared folder) are served too.
 /// </summary>
 internal static class RemoteDocument
 {
@@ -22,28 +24,31 @@ internal static class RemoteDocument
             rt.Resources.OverrideSetting(EditorSettingData.AssetName, nameof(EditorSettingData.REMOTE_URL), remoteUrl);
             return null;
         }
-        var folder = Path.Combine(titleDir, RemoteFolder);
-        if (!Directory.Exists(folder)) return null;
+        var titles = rt.Folders is { } known && known.Title == Path.GetFullPath(titleDir).TrimEnd(Path.DirectorySeparatorChar)
+            ? known
+            : TitleFolders.Of(titleDir);
+        var folders = titles.RemoteRoots.Where(Directory.Exists).ToList();
+        if (folders.Count == 0) return null;
         var document = DocumentName(TitleUrl(rt));
-        var server = new TitleServer(folder, secondRoot: Path.Combine(titleDir, "generated"));
+        var server = new TitleServer([.. folders, .. titles.GeneratedRoots]);
         var url = server.UrlOf(Uri.EscapeDataString(document));
-        if (!File.Exists(Path.Combine(folder, document)))
+        if (!folders.Any(f => File.Exists(Path.Combine(f, document))))
             Log.Warning($"[TitleServer] {RemoteFolder}/{document} does not exist: the download will get a 404");
-        Log.Info($"[TitleServer] serving {folder} at {server.BaseUrl}; REMOTE_URL = {url}");
+        Log.Info($"[TitleServer] serving {string.Join(", ", folders)} at {server.BaseUrl}; REMOTE_URL = {url}");
         rt.Resources.OverrideSetting(EditorSettingData.AssetName, nameof(EditorSettingData.REMOTE_URL), url);
-        PointServices(rt, folder, server);
+        PointServices(rt, folders, server);
         return server;
     }
 
-    private static void PointServices(Runtime rt, string folder, TitleServer server)
+    private static void PointServices(Runtime rt, List<string> folders, TitleServer server)
     {
-        var houseAd = Directory.Exists(Path.Combine(folder, TitleServices.HouseAdFolder));
-        var files = Directory.Exists(Path.Combine(folder, TitleServices.FileListFolder));
+        var houseAd = folders.Any(f => Directory.Exists(Path.Combine(f, TitleServices.HouseAdFolder)));
+        var files = folders.Any(f => Directory.Exists(Path.Combine(f, TitleServices.FileListFolder)));
         if (!houseAd && !files) return;
         var token = rt.Resources.Exists(EditorSettingData.AssetName, ".json")
             ? rt.Resources.LoadSettings<EditorSettingData>(EditorSettingData.AssetName)?.FILE_API_TOKEN
             : null;
-        server.Handler = new TitleServices(folder, server.BaseUrl, token).Handle;
+        server.Handler = new TitleServices(folders, server.BaseUrl, token).Handle;
         if (houseAd)
             rt.Resources.OverrideSetting(EditorSettingData.AssetName, nameof(EditorSettingData.HOUSE_AD_URL), server.UrlOf(TitleServices.HouseAdPath));
         if (files)

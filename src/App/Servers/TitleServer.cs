@@ -52,7 +52,8 @@ public sealed class ReplyGate
 /// <summary>
 /// A small HTTP server on 127.0.0.1 that serves a folder of a title (its remote documents; the house ad and the file
 /// API through <see cref="Handler"/>) so that play without the internet goes through real downloads. Paths resolve only
-/// inside the folder, or inside the second folder when one is given (pictures made by the generator), and never through a link.
+/// inside the served folders, the first that has the file winning (a title's own, its base titles', the pictures made by
+/// the generator), and never through a link.
 /// A client that does not send its request, or take its reply, within <see cref="ClientTimeout"/> is dropped; at most
 /// <see cref="MaxConnections"/> connections are open at once, so that a flood of slow clients cannot use up the process's
 /// file handles (which the game's saves need) nor keep honest requests out: at the cap a new connection takes the place
@@ -62,17 +63,21 @@ public sealed class ReplyGate
 public sealed class TitleServer : IDisposable
 {
     private readonly TcpListener _listener;
-    private readonly string _root;
-    private readonly string? _secondRoot;
+    private readonly string[] _roots;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
     private readonly LinkedList<Connection> _open = new();
     private int _requests;
 
     public TitleServer(string root, int port = 0, string? secondRoot = null)
+        : this(secondRoot is null ? [root] : [root, secondRoot], port)
     {
-        _root = Path.GetFullPath(root);
-        _secondRoot = secondRoot is null ? null : Path.GetFullPath(secondRoot);
+    }
+
+    /// <param name="roots">The served folders, in the order a path is looked up in them.</param>
+    public TitleServer(IReadOnlyList<string> roots, int port = 0)
+    {
+        _roots = [.. roots.Select(Path.GetFullPath)];
         _listener = new TcpListener(IPAddress.Loopback, port);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -229,7 +234,7 @@ public sealed class TitleServer : IDisposable
     {
         var bare = Bare(path);
         if (Handler?.Invoke(path, headers) is { } handled) return handled;
-        var full = FileOf(_root, bare) ?? (_secondRoot is null ? null : FileOf(_secondRoot, bare));
+        var full = _roots.Select(root => FileOf(root, bare)).FirstOrDefault(f => f is not null);
         if (full is null)
             return (404, "text/html", Encoding.UTF8.GetBytes("<html><body><h1>404 Not Found</h1></body></html>"));
         var type = Path.GetExtension(full) switch

@@ -11,6 +11,7 @@ namespace App.Servers;
 /// <item>GET "/apps/file/?app=KEY" with the header "Authorization: Bearer TOKEN": the picture list "files/KEY.json",
 /// 401 when the token is not the title's.</item>
 /// </list>
+/// Each file is taken from the first served folder that has it (a title's own remote/ folder, then its base titles').
 /// In both files "{server}" stands for the server's own address (no trailing slash), so that picture addresses point
 /// back at it. Ids and keys name files only when they are plain names (letters, digits, '-', '_', '.'); the lists are
 /// not served as plain files.
@@ -24,16 +25,21 @@ public sealed partial class TitleServices
     public const string ServerPlaceholder = "{server}";
 
     private const string JsonType = "application/json; charset=utf-8";
-    private readonly string _root;
+    private readonly string[] _roots;
     private readonly string _server;
     private readonly byte[] _expectedAuthorization;
 
     /// <param name="root">The served folder.</param>
     /// <param name="serverUrl">The server's address, e.g. "http://127.0.0.1:5000/".</param>
     /// <param name="token">The title's file-API token; without one every list request is refused.</param>
-    public TitleServices(string root, string serverUrl, string? token)
+    public TitleServices(string root, string serverUrl, string? token) : this([root], serverUrl, token)
     {
-        _root = Path.GetFullPath(root);
+    }
+
+    /// <param name="roots">The served folders, in the order a file is looked up in them.</param>
+    public TitleServices(IReadOnlyList<string> roots, string serverUrl, string? token)
+    {
+        _roots = [.. roots.Select(Path.GetFullPath)];
         _server = serverUrl.TrimEnd('/');
         _expectedAuthorization = string.IsNullOrEmpty(token) ? [] : Encoding.UTF8.GetBytes("Bearer " + token);
     }
@@ -45,9 +51,10 @@ public sealed partial class TitleServices
         if (bare == HouseAdPath) return HouseAd(Query(path));
         if (bare == FileListPath || bare == FileListPath.TrimEnd('/')) return FileList(Query(path), headers);
         // The lists are given out only with the token.
-        if (TitleServer.Inside(_root, bare) is { } full
-            && full.StartsWith(Path.Combine(_root, FileListFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            return Error(404, "Not found.");
+        foreach (var root in _roots)
+            if (TitleServer.Inside(root, bare) is { } full
+                && full.StartsWith(Path.Combine(root, FileListFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                return Error(404, "Not found.");
         return null;
     }
 
@@ -69,7 +76,7 @@ public sealed partial class TitleServices
 
     private (int, string, byte[])? Document(string relative)
     {
-        if (TitleServer.FileOf(_root, relative) is not { } full) return null;
+        if (_roots.Select(root => TitleServer.FileOf(root, relative)).FirstOrDefault(f => f is not null) is not { } full) return null;
         var text = File.ReadAllText(full).Replace(ServerPlaceholder, _server, StringComparison.Ordinal);
         return (200, JsonType, Encoding.UTF8.GetBytes(text));
     }

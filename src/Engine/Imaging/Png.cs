@@ -6,6 +6,12 @@ namespace Engine;
 /// <summary>PNG encoding and decoding of RGBA pictures.</summary>
 public static class Png
 {
+    /// <summary>
+    /// The largest picture accepted, in pixels: a few compressed kilobytes can stand for a picture of gigabytes, so a
+    /// larger one is refused from its header, before it is unpacked.
+    /// </summary>
+    public const long MaxPixels = 4096L * 4096;
+
     /// <summary>Decodes a PNG (or another format stb reads) into RGBA; null with a log line when the bytes are not a picture.</summary>
     public static Texture2D? Decode(byte[] data, string? name = null)
     {
@@ -34,6 +40,47 @@ public static class Png
             return null;
         }
     }
+
+    /// <summary>Why a picture is refused before decoding (its header gives more than <paramref name="maxPixels"/> pixels); null when it may be decoded.</summary>
+    public static string? SizeRefusal(byte[] data, long maxPixels = MaxPixels) =>
+        SizeRefusal(HeaderSize(data) ?? SizeOf(data), maxPixels);
+
+    /// <summary>The same from the header at the start of a stream (only the header is read).</summary>
+    public static string? SizeRefusal(Stream stream, long maxPixels = MaxPixels)
+    {
+        var head = new byte[HeaderLength];
+        var n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        if (HeaderSize(head.AsSpan(0, n)) is { } size) return SizeRefusal(size, maxPixels);
+        (int, int)? other;
+        try
+        {
+            stream.Position = 0;
+            other = ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or EndOfStreamException or NotSupportedException)
+        {
+            other = null;
+        }
+        return SizeRefusal(other, maxPixels);
+    }
+
+    private const int HeaderLength = 24;
+    private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>
+    /// A PNG's width and height as its IHDR chunk states them. Read here rather than by the decoder, which rejects the
+    /// largest sizes without saying them.
+    /// </summary>
+    private static (int, int)? HeaderSize(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < HeaderLength || !data.StartsWith(Signature) || !data[12..16].SequenceEqual("IHDR"u8)) return null;
+        var w = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[16..]);
+        var h = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[20..]);
+        return ((int)Math.Min(w, int.MaxValue), (int)Math.Min(h, int.MaxValue));
+    }
+
+    private static string? SizeRefusal((int Width, int Height)? size, long maxPixels) =>
+        size is var (w, h) && (long)w * h > maxPixels ? $"the picture is {w} x {h} pixels, more than the {maxPixels} pixels accepted" : null;
 
     public static byte[] Encode(Texture2D texture)
     {

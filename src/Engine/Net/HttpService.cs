@@ -46,7 +46,7 @@ public sealed class HttpService : IDisposable
     /// The largest downloaded picture, in pixels: a few compressed kilobytes can stand for a picture of gigabytes, so a
     /// larger one is refused before it is unpacked.
     /// </summary>
-    public long MaxTexturePixels { get; set; } = 4096L * 4096;
+    public long MaxTexturePixels { get; set; } = Png.MaxPixels;
 
     public HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers, double timeoutSeconds, Action<HttpReply> done) =>
         Start("GET", url, headers, null, timeoutSeconds, done, null);
@@ -125,9 +125,7 @@ public sealed class HttpService : IDisposable
             reply = await FetchAsync(call, uri, timeout.Token).ConfigureAwait(false);
             if (call.TextureDone is not null && reply.IsSuccess)
             {
-                var tooLarge = Png.SizeOf(reply.Bytes) is var (w, h) && (long)w * h > MaxTexturePixels
-                    ? $"the picture is {w} x {h} pixels, more than the {MaxTexturePixels} pixels accepted"
-                    : null;
+                var tooLarge = Png.SizeRefusal(reply.Bytes, MaxTexturePixels);
                 texture = tooLarge is null ? Png.Decode(reply.Bytes, TraceUrl(call.Url)) : null;
                 if (texture is null) reply = reply.WithError(tooLarge ?? "the reply is not a picture");
             }

@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// The title's resources by name below its resource roots ("TITLE/resources", then "TITLE/generated"): sprites and
+/// The title's resources by name below its resource roots ("TITLE/resources", then "TITLE/generated", then its base
+/// titles' and the shared folder's, see <see cref="Titles.TitleFolders"/>): sprites and
 /// textures (PNG, loaded once and shared), texts, settings assets (read again at each use) and object templates
 /// (built once by <see cref="TemplateBuilder"/>). A missing resource gives null and a log line; a name that leaves
 /// the roots is refused and logged.
@@ -137,6 +138,11 @@ public sealed class ResourceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Resources] cannot read {path}: {e.Message}");
+            return null;
+        }
+        if (Png.SizeRefusal(bytes) is { } refusal)
+        {
+            Log.Error($"[Resources] refused picture {path}: {refusal}");
             return null;
         }
         texture = Png.Decode(bytes, Path.GetFileNameWithoutExtension(path));

@@ -1,14 +1,17 @@
+using Engine.Titles;
+
 namespace Engine;
 
 public sealed partial class Runtime
 {
     public ResourceStore Resources { get; private set; } = null!;
 
+    /// <summary>The folders the title's files come from (its own, its base titles', the shared folder); null without a title.</summary>
+    public TitleFolders? Folders { get; private set; }
+
     partial void InitResources()
     {
-        var roots = Options.TitleDir is { } title
-            ? new[] { Path.Combine(title, "resources"), Path.Combine(title, "generated") }
-            : Array.Empty<string>();
-        Resources = new ResourceStore(new ResourceRoot(roots));
+        Folders = Options.TitleDir is { } title ? TitleFolders.Of(title) : null;
+        Resources = new ResourceStore(new ResourceRoot([.. Folders?.ResourceRoots ?? []]));
     }
 }

@@ -14,21 +14,25 @@ internal sealed class SpecReader : IDisposable
 
     private readonly TitleErrors _errors;
     private readonly ComponentTypeIndex _types;
-    private readonly string? _titleDir;
+    private readonly TitleFolders? _folders;
+    private readonly TitleFiles? _files;
+    private readonly HashSet<string> _usedFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ObjectSpec?> _layouts = new(StringComparer.Ordinal);
     private readonly HashSet<string> _openLayouts = new(StringComparer.Ordinal);
     private readonly List<JsonDocument> _documents = new();
 
-    /// <param name="titleDir">The title folder that layout names are relative to; null where layouts are not available (templates).</param>
-    public SpecReader(TitleErrors errors, ComponentTypeIndex types, string? titleDir)
+    /// <param name="folders">The folders layout names are looked up in; null where layouts are not available (templates).</param>
+    /// <param name="files">Which layout files the title may read; null where layouts are not available.</param>
+    public SpecReader(TitleErrors errors, ComponentTypeIndex types, TitleFolders? folders, TitleFiles? files = null)
     {
         _errors = errors;
         _types = types;
-        _titleDir = titleDir;
+        _folders = folders;
+        _files = files;
     }
 
-    /// <summary>The layout files followed so far, by their name relative to the title folder.</summary>
-    public IEnumerable<string> UsedLayouts => _layouts.Keys;
+    /// <summary>The layout files followed so far (full paths).</summary>
+    public IReadOnlySet<string> UsedLayouts => _usedFiles;
 
     public void Dispose()
     {
@@ -179,21 +183,57 @@ internal sealed class SpecReader : IDisposable
     {
         if (v.ValueKind != JsonValueKind.String) { _errors.Add(w, "expected a string, found " + TitleJson.Kind(v)); return null; }
         var name = v.GetString()!;
-        if (_titleDir is null) { _errors.Add(w, "layouts are only used by the scene and its layouts"); return null; }
-        if (!ResourceRoot.IsSafeName(name)) { _errors.Add(w, $"\"{name}\" is not a file name inside the title"); return null; }
+        if (_folders is null || _files is null) { _errors.Add(w, "layouts are only used by the scene and its layouts"); return null; }
+        var full = LayoutFile(name, w);
+        if (full is null) return null;
         if (_openLayouts.Contains(name)) { _errors.Add(w, $"\"{name}\" includes itself"); return null; }
         if (_layouts.TryGetValue(name, out var cached)) return cached;
-        var full = Path.Combine(_titleDir, name);
-        if (!File.Exists(full))
+        // Each include is read inside the one that names it, so a chain of them is cut before it can exhaust the stack.
+        if (_openLayouts.Count >= TitleLoader.MaxLayoutDepth)
         {
-            _errors.Add(w, $"no file \"{name}\"");
+            _errors.Add(w, $"\"{name}\" is included more than {TitleLoader.MaxLayoutDepth} layouts deep");
+            return null;
+        }
+        var display = _files.Display(full);
+        if (!File.Exists(full) || !_files.Check(full, display, _errors))
+        {
+            if (!File.Exists(full)) _errors.Add(w, $"no file \"{name}\"" + (IsShared(name) ? " in the shared folder" : ""));
             _layouts[name] = null;
             return null;
         }
+        _usedFiles.Add(full);
         _openLayouts.Add(name);
-        var spec = ReadRootFile(full, name, nameRequired: false);
+        var spec = ReadRootFile(full, display, nameRequired: false);
         _openLayouts.Remove(name);
         _layouts[name] = spec;
         return spec;
+    }
+
+    private static bool IsShared(string name) => name.StartsWith(TitleFolders.SharedPrefix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The file a layout name stands for: "shared:PATH" in the shared folder; any other name in the title's folder or,
+    /// when it has no such file, the first base title's that has one. Null, with the mistake, for a name that leaves them.
+    /// </summary>
+    private string? LayoutFile(string name, Where w)
+    {
+        if (!IsShared(name))
+        {
+            if (ResourceRoot.IsSafeName(name)) return _folders!.Find(name);
+            _errors.Add(w, $"\"{name}\" is not a file name inside the title");
+            return null;
+        }
+        var path = name[TitleFolders.SharedPrefix.Length..];
+        if (!ResourceRoot.IsSafeName(path))
+        {
+            _errors.Add(w, $"\"{name}\" is not a file name inside the shared folder");
+            return null;
+        }
+        if (_folders!.Shared is not { } shared)
+        {
+            _errors.Add(w, $"\"{name}\" names the shared folder, and there is no \"{TitleFolders.SharedFolder}\" folder beside the title");
+            return null;
+        }
+        return Path.Combine(shared, path);
     }
 }

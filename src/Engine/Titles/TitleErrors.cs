@@ -20,7 +20,12 @@ internal sealed class TitleErrors
     /// <summary>Adds a mistake; the same line again (a layout used twice) is kept once.</summary>
     public void Add(Where where, string message)
     {
-        var line = where + ": " + message;
+        AddLine(where + ": " + message);
+    }
+
+    /// <summary>Adds a mistake already written as "file: path: what is wrong".</summary>
+    public void AddLine(string line)
+    {
         if (_seen.Add(line)) _list.Add(line);
     }
 

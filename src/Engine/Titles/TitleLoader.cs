@@ -12,7 +12,9 @@ namespace Engine.Titles;
 /// <item>generated/: what tools/AssetGen makes (looked up after resources/);</item>
 /// <item>remote/: sample remote documents.</item>
 /// </list>
-/// titles/README.md describes the object JSON.
+/// A file the title does not hold comes from its base title (scene.json's "base") or, for resources and "shared:"
+/// layouts, from the shared folder beside it (see <see cref="TitleFolders"/>); every file read must lie inside those
+/// folders once links are followed. titles/README.md describes the object JSON.
 /// </summary>
 public static class TitleLoader
 {
@@ -20,6 +22,9 @@ public static class TitleLoader
 
     /// <summary>The resource folders whose .json files are object templates.</summary>
     public static readonly IReadOnlyList<string> TemplateFolders = ["Prefab", "ADParts"];
+
+    /// <summary>How deep layouts may use layouts: an include below this depth is refused.</summary>
+    public const int MaxLayoutDepth = 32;
 
     /// <summary>
     /// Checks every file of the title and, when there is no mistake, puts the scene's root objects into the
@@ -35,15 +40,20 @@ public static class TitleLoader
             errors.Add(new Where(titleDir, ""), "no such title folder");
             return errors.List;
         }
-        using var reader = new SpecReader(errors, runtime.ComponentTypes, titleDir);
+        var folders = runtime.Folders is { } known && known.Title == Path.GetFullPath(titleDir).TrimEnd(Path.DirectorySeparatorChar)
+            ? known
+            : TitleFolders.Of(titleDir);
+        foreach (var mistake in folders.Mistakes) errors.AddLine(mistake);
+        var files = new TitleFiles(titleDir, folders.All);
+        using var reader = new SpecReader(errors, runtime.ComponentTypes, folders, files);
         var builder = new TreeBuilder(errors);
         var roots = new List<GameObject>();
-        foreach (var spec in ReadScene(reader, titleDir, errors)) roots.Add(builder.Build(spec));
+        foreach (var spec in ReadScene(reader, files, titleDir, errors)) roots.Add(builder.Build(spec));
         builder.SetMembers(runtime.TitleConverters, roots);
 
-        CheckUnusedLayouts(runtime, reader, titleDir, roots, errors);
-        CheckResources(runtime, titleDir, errors);
-        CheckJsonFiles(Path.Combine(titleDir, "remote"), "remote", errors);
+        CheckUnusedLayouts(runtime, reader, files, titleDir, roots, errors);
+        CheckResources(runtime, files, folders, errors);
+        CheckJsonFiles(files, folders.RemoteRoots, errors);
 
         if (errors.Count == 0) Enter(runtime, roots);
         return errors.List;
@@ -64,7 +74,7 @@ public static class TitleLoader
 
     private static GameObject? BuildTemplate(Runtime runtime, string filePath, string display, TitleErrors errors)
     {
-        using var reader = new SpecReader(errors, runtime.ComponentTypes, titleDir: null);
+        using var reader = new SpecReader(errors, runtime.ComponentTypes, folders: null);
         var spec = reader.ReadRootFile(filePath, display, nameRequired: true);
         if (spec is null) return null;
         var builder = new TreeBuilder(errors);
@@ -80,10 +90,12 @@ public static class TitleLoader
         return rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? null : rel.Replace('\\', '/');
     }
 
-    private static List<ObjectSpec> ReadScene(SpecReader reader, string titleDir, TitleErrors errors)
+    private static List<ObjectSpec> ReadScene(SpecReader reader, TitleFiles files, string titleDir, TitleErrors errors)
     {
         var specs = new List<ObjectSpec>();
-        if (reader.ReadFile(Path.Combine(titleDir, SceneFile), SceneFile) is not { } root) return specs;
+        var scene = Path.Combine(titleDir, SceneFile);
+        if (File.Exists(scene) && !files.Check(scene, SceneFile, errors)) return specs;
+        if (reader.ReadFile(scene, SceneFile) is not { } root) return specs;
         var w = new Where(SceneFile, "$");
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -93,7 +105,8 @@ public static class TitleLoader
         var hasObjects = false;
         foreach (var p in TitleJson.Properties(root, w, errors))
         {
-            if (p.Name != "objects") { errors.Add(w.Key(p.Name), "unknown key (the scene has objects)"); continue; }
+            if (p.Name == TitleFolders.BaseKey) continue; // followed, and checked, by the title's folders
+            if (p.Name != "objects") { errors.Add(w.Key(p.Name), "unknown key (the scene has objects and base)"); continue; }
             hasObjects = true;
             if (p.Value.ValueKind != JsonValueKind.Array) { errors.Add(w.Key("objects"), "expected an array, found " + TitleJson.Kind(p.Value)); continue; }
             var i = 0;
@@ -112,15 +125,12 @@ public static class TitleLoader
     }
 
     /// <summary>A layout that the scene does not use is still checked, as a tree of its own.</summary>
-    private static void CheckUnusedLayouts(Runtime runtime, SpecReader reader, string titleDir, List<GameObject> sceneRoots, TitleErrors errors)
+    private static void CheckUnusedLayouts(Runtime runtime, SpecReader reader, TitleFiles files, string titleDir, List<GameObject> sceneRoots, TitleErrors errors)
     {
-        var dir = Path.Combine(titleDir, "layouts");
-        if (!Directory.Exists(dir)) return;
-        var used = new HashSet<string>(reader.UsedLayouts, StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var file in files.List(Path.Combine(titleDir, "layouts"), ".json", errors))
         {
-            var name = Path.GetRelativePath(titleDir, file).Replace('\\', '/');
-            if (used.Contains(name)) continue;
+            if (reader.UsedLayouts.Contains(file)) continue;
+            var name = files.Display(file);
             if (reader.ReadRootFile(file, name, nameRequired: false) is not { } spec) continue;
             spec.Name ??= Path.GetFileNameWithoutExtension(file);
             var builder = new TreeBuilder(errors);
@@ -129,26 +139,48 @@ public static class TitleLoader
         }
     }
 
-    /// <summary>Templates are built to check them; every other .json resource must at least parse.</summary>
-    private static void CheckResources(Runtime runtime, string titleDir, TitleErrors errors)
+    /// <summary>
+    /// Templates are built to check them; every other .json resource must at least parse. Pictures are checked from
+    /// their headers: one larger than <see cref="Png.MaxPixels"/> would not be decoded. A file that an earlier folder
+    /// has under the same name is never used, so it is not checked.
+    /// </summary>
+    private static void CheckResources(Runtime runtime, TitleFiles files, TitleFolders folders, TitleErrors errors)
     {
-        var dir = Path.Combine(titleDir, "resources");
-        if (!Directory.Exists(dir)) return;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var dir in folders.All.Select(d => Path.Combine(d, "resources")))
+            foreach (var file in files.List(dir, ".json", errors))
+            {
+                var rel = Path.GetRelativePath(dir, file).Replace('\\', '/');
+                if (!seen.Add(rel)) continue;
+                var folder = rel.Contains('/') ? rel[..rel.IndexOf('/')] : "";
+                if (TemplateFolders.Contains(folder)) BuildTemplate(runtime, file, files.Display(file), errors);
+                else TitleJson.Read(file, files.Display(file), errors)?.Dispose();
+            }
+        seen.Clear();
+        foreach (var dir in folders.ResourceRoots)
+            foreach (var file in files.List(dir, ".png", errors))
+                if (seen.Add(Path.GetRelativePath(dir, file))) CheckPicture(file, files.Display(file), errors);
+    }
+
+    private static void CheckPicture(string file, string display, TitleErrors errors)
+    {
+        try
         {
-            var rel = Path.GetRelativePath(dir, file).Replace('\\', '/');
-            var display = "resources/" + rel;
-            var folder = rel.Contains('/') ? rel[..rel.IndexOf('/')] : "";
-            if (TemplateFolders.Contains(folder)) BuildTemplate(runtime, file, display, errors);
-            else TitleJson.Read(file, display, errors)?.Dispose();
+            using var stream = File.OpenRead(file);
+            if (Png.SizeRefusal(stream) is { } refusal) errors.Add(new Where(display, ""), refusal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new Where(display, ""), "cannot be read: " + e.Message);
         }
     }
 
-    private static void CheckJsonFiles(string dir, string displayDir, TitleErrors errors)
+    private static void CheckJsonFiles(TitleFiles files, IEnumerable<string> dirs, TitleErrors errors)
     {
-        if (!Directory.Exists(dir)) return;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            TitleJson.Read(file, displayDir + "/" + Path.GetRelativePath(dir, file).Replace('\\', '/'), errors)?.Dispose();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var dir in dirs)
+            foreach (var file in files.List(dir, ".json", errors))
+                if (seen.Add(Path.GetRelativePath(dir, file))) TitleJson.Read(file, files.Display(file), errors)?.Dispose();
     }
 
     /// <summary>

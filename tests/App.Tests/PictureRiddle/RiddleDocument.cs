@@ -67,12 +67,15 @@ internal sealed class RiddleDocument
     /// <summary>A copy of the sample title (generated pictures too) whose remote document's settings ("status", "status_android"), and optionally the rest of it, are changed.</summary>
     public static string CopyTitle(string target, Action<JsonObject> changeStatus, Action<JsonObject>? changeDocument = null)
     {
-        foreach (var file in Directory.EnumerateFiles(RiddleDocument.TitleDir, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(target, Path.GetRelativePath(RiddleDocument.TitleDir, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        // The shared folder goes beside the copy, as it lies beside the title in titles/.
+        var shared = Path.Combine(Path.GetDirectoryName(RiddleDocument.TitleDir)!, Engine.Titles.TitleFolders.SharedFolder);
+        foreach (var (from, to) in new[] { (RiddleDocument.TitleDir, target), (shared, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(target))!, Engine.Titles.TitleFolders.SharedFolder)) })
+            foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var dest = Path.Combine(to, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+                File.Copy(file, dest, overwrite: true);
+            }
         var remote = Path.Combine(target, "remote", "picture-riddle.json");
         var doc = JsonNode.Parse(File.ReadAllText(remote), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         foreach (var key in new[] { "status", "status_android" }) changeStatus(doc[key]!.AsObject());

@@ -95,6 +95,20 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.True(Logged(t, "not a picture"));
     }
 
+    [Fact]
+    public void A_picture_larger_than_accepted_is_refused_from_its_header()
+    {
+        var path = _title.WritePicture(_title.Own, "huge.png", 1, 1, Color.Red);
+        var png = File.ReadAllBytes(path);
+        // The header claims 20000 x 20000 pixels; unpacking it would need 1.6 GB.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 20000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 20000);
+        File.WriteAllBytes(path, png);
+        using var t = _title.Start();
+        Assert.Null(t.Rt.Resources.LoadSprite("huge"));
+        Assert.True(Logged(t, "the picture is 20000 x 20000 pixels"), string.Join("\n", t.Rt.LogLines.Select(l => l.Text)));
+    }
+
     [Theory]
     [InlineData("notes.txt")]
     [InlineData("data/list.json")]

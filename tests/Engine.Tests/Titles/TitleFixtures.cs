@@ -2,11 +2,20 @@ using System.Numerics;
 
 namespace Engine.Tests.Titles
 {
-    /// <summary>A title folder in a temporary directory, written file by file; JSON may use ' for ".</summary>
+    /// <summary>
+    /// A title folder "title" in a temporary directory, written file by file; JSON may use ' for ". Paths starting
+    /// with "../" write beside it (other titles, the shared folder "../_shared").
+    /// </summary>
     public sealed class TitleFolder : IDisposable
     {
-        public TitleFolder() { Dir = Directory.CreateTempSubdirectory("title-test-").FullName; }
+        public TitleFolder()
+        {
+            Root = Directory.CreateTempSubdirectory("title-test-").FullName;
+            Dir = Directory.CreateDirectory(Path.Combine(Root, "title")).FullName;
+        }
 
+        /// <summary>The folder that holds the title (and the titles and shared folder beside it).</summary>
+        public string Root { get; }
         public string Dir { get; }
 
         public TitleFolder With(string relativePath, string text)
@@ -17,9 +26,27 @@ namespace Engine.Tests.Titles
             return this;
         }
 
+        public TitleFolder WithBytes(string relativePath, byte[] bytes)
+        {
+            var full = Path.Combine(Dir, relativePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, bytes);
+            return this;
+        }
+
+        /// <summary>A symbolic link at the path to a file or folder anywhere.</summary>
+        public TitleFolder Link(string relativePath, string target)
+        {
+            var full = Path.Combine(Dir, relativePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Directory.Exists(target)) Directory.CreateSymbolicLink(full, target);
+            else File.CreateSymbolicLink(full, target);
+            return this;
+        }
+
         public void Dispose()
         {
-            try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
         }
     }
 

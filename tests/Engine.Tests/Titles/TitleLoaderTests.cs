@@ -194,6 +194,33 @@ public class TitleLoaderTests
           "scene.json: $: expected an object { \"objects\": [...] }, found an array" },
         { "", "other.json", "{}",
           "scene.json: no such file" },
+        // shared files and base titles
+        { "{'objects':[{'name':'A','layout':'shared:layouts/None.json'}]}", "../_shared/layouts/Header.json", "{}",
+          "scene.json: $.objects[0].layout: no file \"shared:layouts/None.json\" in the shared folder" },
+        { "{'objects':[{'name':'A','layout':'shared:layouts/Header.json'}]}", "", "",
+          "scene.json: $.objects[0].layout: \"shared:layouts/Header.json\" names the shared folder, and there is no \"_shared\" folder beside the title" },
+        { "{'objects':[{'name':'A','layout':'shared:../title/layouts/L.json'}]}", "layouts/L.json", "{}",
+          "scene.json: $.objects[0].layout: \"shared:../title/layouts/L.json\" is not a file name inside the shared folder" },
+        { "{'objects':[{'name':'A','layout':'shared:/etc/passwd'}]}", "../_shared/layouts/Header.json", "{}",
+          "scene.json: $.objects[0].layout: \"shared:/etc/passwd\" is not a file name inside the shared folder" },
+        { "{'objects':[{'name':'A','layout':'shared:layouts/L.json'}]}", "../_shared/layouts/L.json", "{'components':[{'type':'Lable'}]}",
+          "../_shared/layouts/L.json: $.components[0].type: unknown component type \"Lable\"" },
+        { "{'base':'nope','objects':[]}", "", "",
+          "scene.json: $.base: no title \"nope\" beside this one" },
+        { "{'base':'title','objects':[]}", "", "",
+          "scene.json: $.base: \"title\" is this title itself" },
+        { "{'base':'other','objects':[]}", "../other/scene.json", "{'base':'title','objects':[]}",
+          "../other/scene.json: $.base: \"title\" leads back to a title already on the way (title → other → title)" },
+        { "{'base':'other','objects':[]}", "../other/scene.json", "{'base':'other','objects':[]}",
+          "../other/scene.json: $.base: \"other\" is this title itself" },
+        { "{'base':'../other','objects':[]}", "../other/scene.json", "{'objects':[]}",
+          "scene.json: $.base: \"../other\" is not the name of a title beside this one" },
+        { "{'base':'_shared','objects':[]}", "../_shared/scene.json", "{'objects':[]}",
+          "scene.json: $.base: \"_shared\" is not the name of a title beside this one" },
+        { "{'base':['other'],'objects':[]}", "", "",
+          "scene.json: $.base: expected a string (the name of a title beside this one), found an array" },
+        { "{'base':'other','objects':[{'name':'A','layout':'layouts/L.json'}]}", "../other/scene.json", "{'objects':[]}",
+          "scene.json: $.objects[0].layout: no file \"layouts/L.json\"" },
     };
 
     [Theory]
@@ -210,6 +237,155 @@ public class TitleLoaderTests
         Assert.True(errors.Any(e => e.StartsWith(expected, StringComparison.Ordinal)),
             $"expected \"{expected}\", got:\n{string.Join("\n", errors)}");
         Assert.Empty(t.Rt.Scene.Roots);
+    }
+
+    /// <summary>A folder beside the title whose every file would be a mistake if it were read.</summary>
+    private sealed class Outside : IDisposable
+    {
+        public const string Text = "not JSON: outside the title";
+        public string Dir { get; } = Directory.CreateTempSubdirectory("outside-title-").FullName;
+
+        public Outside()
+        {
+            File.WriteAllText(At("L.json"), Text);
+            Directory.CreateDirectory(At("folder"));
+            File.WriteAllText(Path.Combine(Dir, "folder", "Spare.json"), Text);
+        }
+
+        public string At(string name) => Path.Combine(Dir, name);
+        public void Dispose() => Directory.Delete(Dir, recursive: true);
+    }
+
+    private const string UsesL = "{'objects':[{'name':'A','layout':'layouts/L.json'}]}";
+
+    /// <summary>A one-pixel PNG whose header claims the given size (its pixels are never unpacked).</summary>
+    private static byte[] PngClaiming(int width, int height)
+    {
+        var png = Png.Encode(new Texture2D(1, 1));
+        // The IHDR chunk follows the 8-byte signature, its length and its type: width and height, big-endian.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png;
+    }
+
+    public static TheoryData<string, string> HostileTitles => new()
+    {
+        // what the title does, the expected mistake
+        { "layout", "layouts/L.json: leads outside the title's folders through a link" },
+        { "layout folder", "layouts/ext: leads outside the title's folders through a link" },
+        { "layout in a linked folder", "layouts/ext/Spare.json: leads outside the title's folders through a link" },
+        { "template", "resources/Prefab/Row.json: leads outside the title's folders through a link" },
+        { "remote document", "remote/remote.json: leads outside the title's folders through a link" },
+        { "settings asset", "resources/EditorSettingData.json: leads outside the title's folders through a link" },
+        { "scene", "scene.json: leads outside the title's folders through a link" },
+        { "shared layout", "../_shared/layouts/Header.json: leads outside the title's folders through a link" },
+        { "base title's layout", "../base/layouts/L.json: leads outside the title's folders through a link" },
+        { "base title's scene", "../base/scene.json: leads outside the title's folders through a link" },
+        { "include chain", $"layouts/L{TitleLoader.MaxLayoutDepth}.json: $.children[0].layout: \"layouts/L{TitleLoader.MaxLayoutDepth + 1}.json\" is included more than {TitleLoader.MaxLayoutDepth} layouts deep" },
+        { "picture", $"resources/big.png: the picture is 16384 x 16384 pixels, more than the {Png.MaxPixels} pixels accepted" },
+        { "generated picture", "generated/wide.png: the picture is 65536 x 300 pixels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileTitles))]
+    public void A_hostile_title_is_refused_with_its_file_and_nothing_outside_it_is_read(string hostile, string expected)
+    {
+        using var t = new TestRuntime();
+        using var outside = new Outside();
+        using var f = new TitleFolder();
+        if (hostile != "scene") f.With("scene.json", hostile.StartsWith("layout", StringComparison.Ordinal) ? UsesL : "{'objects':[]}");
+        switch (hostile)
+        {
+            case "layout": f.Link("layouts/L.json", outside.At("L.json")); break;
+            case "layout folder": f.Link("layouts/ext", outside.At("folder")).With("layouts/L.json", "{}"); break;
+            case "layout in a linked folder":
+                f.Link("layouts/ext", outside.At("folder")).With("scene.json", "{'objects':[{'name':'A','layout':'layouts/ext/Spare.json'}]}");
+                break;
+            case "template": f.Link("resources/Prefab/Row.json", outside.At("L.json")); break;
+            case "remote document": f.Link("remote/remote.json", outside.At("L.json")); break;
+            case "settings asset": f.Link("resources/EditorSettingData.json", outside.At("L.json")); break;
+            case "scene": f.Link("scene.json", outside.At("L.json")); break;
+            case "shared layout":
+                f.With("scene.json", "{'objects':[{'name':'A','layout':'shared:layouts/Header.json'}]}").Link("../_shared/layouts/Header.json", outside.At("L.json"));
+                break;
+            case "base title's layout":
+                f.With("scene.json", "{'base':'base','objects':[{'name':'A','layout':'layouts/L.json'}]}").With("../base/scene.json", "{'objects':[]}")
+                    .Link("../base/layouts/L.json", outside.At("L.json"));
+                break;
+            case "base title's scene":
+                f.With("scene.json", "{'base':'base','objects':[]}").Link("../base/scene.json", outside.At("L.json"));
+                break;
+            case "include chain":
+                // Ten thousand layouts, each the only child of the one before it.
+                f.With("scene.json", "{'objects':[{'name':'A','layout':'layouts/L1.json'}]}");
+                for (var i = 1; i <= 10_000; i++)
+                    f.With($"layouts/L{i}.json", i < 10_000 ? $"{{'children':[{{'name':'c','layout':'layouts/L{i + 1}.json'}}]}}" : "{}");
+                break;
+            case "picture": f.WithBytes("resources/big.png", PngClaiming(16384, 16384)); break;
+            case "generated picture": f.WithBytes("generated/wide.png", PngClaiming(65536, 300)); break;
+        }
+
+        var errors = Load(t, f);
+
+        Assert.True(errors.Any(e => e.StartsWith(expected, StringComparison.Ordinal)), $"expected \"{expected}\", got:\n{string.Join("\n", errors.Take(20))}");
+        Assert.DoesNotContain(errors, e => e.Contains("JSON syntax error", StringComparison.Ordinal));
+        Assert.Empty(t.Rt.Scene.Roots);
+    }
+
+    [Fact]
+    public void A_variant_takes_its_base_titles_files_where_it_has_none_and_shared_files_by_name()
+    {
+        using var f = new TitleFolder()
+            .With("scene.json", """
+                {'base':'middle','objects':[
+                  {'name':'Own','layout':'layouts/Own.json'},
+                  {'name':'FromBase','layout':'layouts/Base.json'},
+                  {'name':'FromFirst','layout':'layouts/First.json'},
+                  {'name':'Header','layout':'shared:layouts/Header.json'}]}
+                """)
+            .With("layouts/Own.json", "{'components':[{'type':'Label','Content':'own'}]}")
+            .With("layouts/Base.json", "{'components':[{'type':'Label','Content':'the variant wins'}]}")
+            .With("resources/words.txt", "own words")
+            .With("../middle/scene.json", "{'base':'first','objects':[{'name':'Unused','layout':'layouts/Gone.json'}]}")
+            .With("../middle/layouts/Base.json", "{'components':[{'type':'Label','Content':'from the base'}]}")
+            .With("../middle/resources/words.txt", "the base's words")
+            .With("../middle/resources/Prefab/Row.json", "{'name':'Row','components':[{'type':'Label','Content':'base row'}]}")
+            .With("../first/scene.json", "{'objects':[]}")
+            .With("../first/layouts/First.json", "{'children':[{'name':'inner','layout':'shared:layouts/Inner.json'}]}")
+            .With("../first/generated/deep.txt", "from the first title")
+            .With("../_shared/layouts/Header.json", "{'components':[{'type':'Label','Content':'shared header'}]}")
+            .With("../_shared/layouts/Inner.json", "{'components':[{'type':'Label','Content':'shared inner'}]}")
+            .With("../_shared/resources/Prefab/Particle/clear.json", "{'name':'clear','components':[{'type':'Label','Content':'shared effect'}]}");
+        using var t = new TestRuntime(new RuntimeOptions { TitleDir = f.Dir });
+
+        var errors = Load(t, f);
+
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        string Content(string path) => t.Rt.Scene.Roots.First(r => r.Name == path.Split('/')[0]).Find(string.Join('/', path.Split('/').Skip(1)))!.GetComponent<Label>()!.Content;
+        Assert.Equal("own", Content("Own/"));
+        Assert.Equal("the variant wins", Content("FromBase/"));
+        Assert.Equal("shared header", Content("Header/"));
+        Assert.Equal("shared inner", Content("FromFirst/inner"));
+        Assert.Equal(["title", "middle", "first"], t.Rt.Folders!.Titles.Select(Path.GetFileName));
+        Assert.Equal("own words", t.Rt.Resources.LoadText("words")!.Text);
+        Assert.Equal("from the first title", t.Rt.Resources.LoadText("deep")!.Text);
+        Assert.Equal("base row", t.Rt.Resources.LoadTemplate("Prefab/Row")!.GetComponent<Label>()!.Content);
+        Assert.Equal("shared effect", t.Rt.Resources.LoadTemplate("Prefab/Particle/clear")!.GetComponent<Label>()!.Content);
+    }
+
+    [Fact]
+    public void Links_that_stay_inside_the_title_are_followed_and_a_folder_link_loop_is_listed_once()
+    {
+        using var t = new TestRuntime();
+        using var f = new TitleFolder()
+            .With("scene.json", "{'objects':[{'name':'A','layout':'layouts/inner/L.json'}]}")
+            .With("files/L.json", "{'components':[{'type':'Label','Content':'linked'}]}");
+        f.Link("layouts/inner", Path.Combine(f.Dir, "files")).Link("files/again", Path.Combine(f.Dir, "files"));
+
+        var errors = Load(t, f);
+
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.Equal("linked", t.Rt.Scene.Roots[0].GetComponent<Label>()!.Content);
     }
 
     [Fact]

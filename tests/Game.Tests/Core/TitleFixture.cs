@@ -8,26 +8,42 @@ namespace Game.Tests;
 
 /// <summary>
 /// The scaffolding of the fixtures that load a test title: the fixture title from the test output is copied into a
-/// temporary folder with the repository's shared layouts (the fixture adds what else it needs), the document is set
-/// as downloaded and the title is loaded into a stepped runtime; objects are found by path, tapped, and the trace read.
+/// temporary folder beside a copy of the repository's shared folder (its layouts also in the title's layouts/shared,
+/// where older fixtures name them; the fixture adds what else it needs), the document is set as downloaded and the
+/// title is loaded into a stepped runtime; objects are found by path, tapped, and the trace read.
 /// </summary>
 public abstract class TitleFixture : IDisposable
 {
     private TestRuntime? _t;
+    private readonly string _root;
 
     /// <param name="fixtureTitle">The fixture title's folder below the test output, e.g. "Fixtures/play-title".</param>
     protected TitleFixture(string fixtureTitle)
     {
-        TitleDir = Directory.CreateTempSubdirectory(Path.GetFileName(fixtureTitle) + "-").FullName;
+        _root = Directory.CreateTempSubdirectory(Path.GetFileName(fixtureTitle) + "-").FullName;
+        TitleDir = Path.Combine(_root, Path.GetFileName(fixtureTitle));
         CopyTree(Path.Combine(AppContext.BaseDirectory, fixtureTitle), TitleDir);
         CopyTree(SharedLayouts(), Path.Combine(TitleDir, "layouts", "shared"));
+        var shared = Path.Combine(_root, TitleFolders.SharedFolder);
+        CopyTree(Path.Combine(Repository(), "titles", TitleFolders.SharedFolder), shared);
+        AssetGen.Generator.Run(shared); // the shared effects' pictures, which the loader checks
     }
 
     /// <summary>A sample title of the repository ("titles/NAME"), copied with its pictures and sounds made by the generator.</summary>
     protected TitleFixture(string sampleTitle, bool generate)
     {
-        TitleDir = Directory.CreateTempSubdirectory(Path.GetFileName(sampleTitle) + "-").FullName;
-        CopyTree(generate ? Generated(sampleTitle) : Path.Combine(Repository(), sampleTitle), TitleDir);
+        _root = Directory.CreateTempSubdirectory(Path.GetFileName(sampleTitle) + "-").FullName;
+        TitleDir = Path.Combine(_root, Path.GetFileName(sampleTitle));
+        CopySample(generate ? Generated(sampleTitle) : Path.Combine(Repository(), sampleTitle), _root);
+    }
+
+    /// <summary>
+    /// Copies a title into <paramref name="root"/> with the folders it takes files from (its base titles and the shared
+    /// folder), each under its own name, so that they lie beside it as they do in titles/.
+    /// </summary>
+    internal static void CopySample(string titleDir, string root)
+    {
+        foreach (var dir in TitleFolders.Of(titleDir).All) CopyTree(dir, Path.Combine(root, Path.GetFileName(dir)));
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<string>> GeneratedTitles = new(StringComparer.Ordinal);
@@ -40,9 +56,10 @@ public abstract class TitleFixture : IDisposable
         {
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         };
+        CopySample(Path.Combine(Repository(), name), root);
         var dir = Path.Combine(root, Path.GetFileName(name));
-        CopyTree(Path.Combine(Repository(), name), dir);
-        AssetGen.Generator.Run(dir);
+        foreach (var folder in TitleFolders.Of(dir).All)
+            if (File.Exists(Path.Combine(folder, AssetGen.Generator.DescriptionFile))) AssetGen.Generator.Run(folder);
         return dir;
     })).Value;
 
@@ -131,7 +148,7 @@ public abstract class TitleFixture : IDisposable
     public void Dispose()
     {
         _t?.Dispose();
-        try { Directory.Delete(TitleDir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 }

@@ -108,12 +108,12 @@ public sealed class ParticleManagerTests
     [Fact]
     public void The_sample_effects_play_and_end_and_the_generator_draws_their_pictures()
     {
-        var demo = Path.Combine(RepoRoot(), "titles", "demo");
+        var shared = Path.Combine(RepoRoot(), "titles", "_shared");
         string[] names = ["clear", "EmojiCute", "EmojiHeart", "EmojiDrool"];
-        var templates = names.Select(n => (n, File.ReadAllText(Path.Combine(demo, "resources", "Prefab", "Particle", n + ".json")))).ToList();
+        var templates = names.Select(n => (n, File.ReadAllText(Path.Combine(shared, "resources", "Prefab", "Particle", n + ".json")))).ToList();
         var pictures = templates.SelectMany(t => Regex.Matches(t.Item2, "\"Sprite\":\\s*\"([^\"]+)\"").Select(m => m.Groups[1].Value)).Distinct().ToList();
         Assert.Equal(4, pictures.Count);
-        var assets = File.ReadAllText(Path.Combine(demo, "assets.json"));
+        var assets = File.ReadAllText(Path.Combine(shared, "assets.json"));
         Assert.All(pictures, p => Assert.Contains($"\"path\": \"{p}\"", assets));
 
         using var e = new Effects(templates, pictures, names);

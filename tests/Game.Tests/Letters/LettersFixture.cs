@@ -19,7 +19,6 @@ public sealed class LettersFixture : TitleFixture
     {
         CopyFromRepository("titles/picture-riddle/layouts", "layouts");
         CopyFromRepository("titles/picture-riddle/resources/Prefab", "resources/Prefab");
-        Directory.Delete(Path.Combine(TitleDir, "resources", "Prefab", "Particle"), recursive: true);
         var stageDir = Path.Combine(TitleDir, "resources", "illust", "stage");
         Directory.CreateDirectory(stageDir);
         foreach (var name in new[] { "stage1", "clue1" })

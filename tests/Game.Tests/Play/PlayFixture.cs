@@ -25,8 +25,6 @@ public sealed class PlayFixture : TitleFixture
     {
         CopyFromRepository("titles/picture-riddle/layouts", "layouts");
         CopyFromRepository("titles/picture-riddle/resources/Prefab", "resources/Prefab");
-        // The effects' templates name generated particle pictures, which this fixture does not draw.
-        Directory.Delete(Path.Combine(TitleDir, "resources", "Prefab", "Particle"), recursive: true);
         var stageDir = Path.Combine(TitleDir, "resources", "illust", "stage");
         Directory.CreateDirectory(stageDir);
         File.WriteAllBytes(Path.Combine(stageDir, "q1.png"), Png.Encode(new Texture2D(PictureSize, PictureSize)));
