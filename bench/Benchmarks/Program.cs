@@ -19,7 +19,9 @@ else if (!windowOnly)
 {
     rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(DemoBench.Headless(warmupFrames: 600, frames: 6000));
-    rows.AddRange(StageListBench.Run(warmupFrames: 600, frames: 6000));
+    rows.AddRange(StageListBench.Run(ListSample.PictureRiddle, warmupFrames: 600, frames: 6000));
+    rows.AddRange(StageListBench.Run(ListSample.TwoChoice, warmupFrames: 600, frames: 6000));
+    rows.AddRange(ChatLogBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(CrossFadeBench.Run(warmupCrossFades: 20, crossFades: 60));
     rows.AddRange(PlayBench.Run(verbose: false));
     rows.AddRange(PrefsBench.Run());
