@@ -68,24 +68,6 @@ internal static class DemoBench
         }
     }
 
-    /// <summary>
-    /// A screen's steady frame after the warm-up, as its two rows: the time a frame, named with
-    /// <paramref name="name"/> and the screen's size, and the bytes allocated a frame. A guarded exception fails it.
-    /// </summary>
-    internal static Row[] SteadyRows(Runtime rt, int warmupFrames, int frames, string name)
-    {
-        WarmUp(rt, warmupFrames, null);
-        var objects = DemoTitle.CountObjects(rt);
-        var vertices = rt.DrawList.Vertices.Length;
-        var (ms, bytes) = Time(rt, frames, null);
-        if (rt.Guard.ExceptionCount > 0) throw new InvalidOperationException($"{name} threw: {rt.Guard.LastException}");
-        return
-        [
-            new Row($"{name}, steady: {objects} objects, {vertices} vertices", ms, "ms/frame", FrameTargetMs),
-            new Row("  allocated after warm-up", bytes, "B/frame", 0),
-        ];
-    }
-
     internal static (double Ms, double Bytes) Time(Runtime rt, int frames, Action? beforeEach)
     {
         GC.Collect();
