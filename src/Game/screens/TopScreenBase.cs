@@ -29,7 +29,7 @@ public abstract class TopScreenBase : LayerBase
     public override void Create()
     {
         base.Create();
-        SetPointerUp("btn_start", OnPointerUpBtnStart);
+        BindStartButtons();
         SetPointerUp("btn_i", OnPointerBtnI);
         SetPointerUp("btn_music", OnPointerBtnBGM);
         SetPointerUp("btn_review", OnPointerBtnReview);
@@ -39,6 +39,9 @@ public abstract class TopScreenBase : LayerBase
         BindOptional("btn_profile", OnPointerBtnProfile);
         BindOptional("btn_opening", OnPointerBtnOpening);
     }
+
+    /// <summary>Binds the start button; a top screen with other start buttons binds those instead.</summary>
+    protected virtual void BindStartButtons() => SetPointerUp("btn_start", OnPointerUpBtnStart);
 
     private void BindOptional(string name, Action action) =>
         ControlBinding.Pointer(GameObject, name, CustomClickEvent.CallbackType.PointerClick, action, logMissing: false);
