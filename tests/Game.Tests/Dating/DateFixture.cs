@@ -9,8 +9,8 @@ namespace Game.Tests.Dating;
 /// </summary>
 public sealed class DateFixture : TitleFixture
 {
-    public const string Top = "DateTopLayer", List = "DateStageSelectLayer", Start = "DateStartLayer", Play = "DatePlayLayer",
-        Cushion = "DateCushionLayer", Clear = "DateClearLayer", Result = "DateResultLayer";
+    public const string TopScreen = "DateTopLayer", List = "DateStageSelectLayer", Start = "DateStartLayer", PlayScreen = "DatePlayLayer",
+        Cushion = "DateCushionLayer", ClearScreen = "DateClearLayer", ResultScreen = "DateResultLayer";
     public const string Layers_ = "Canvas/Layers/";
 
     public DateFixture(Action<JsonObject>? edit = null, string? dataDir = null)
@@ -20,7 +20,7 @@ public sealed class DateFixture : TitleFixture
         edit?.Invoke(doc);
         Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja", ScriptedSdk = true, DataDir = dataDir }, doc.ToJsonString());
         T.Step(1);
-        for (var i = 0; i < 900 && Layers.LayerNanme != Top; i++) T.Step(1);
+        for (var i = 0; i < 900 && Layers.LayerNanme != TopScreen; i++) T.Step(1);
         T.StepSeconds(1.5);
     }
 
@@ -60,7 +60,7 @@ public sealed class DateFixture : TitleFixture
         Layers.SetLayer(Start);
         T.Step(1);
         TapOn(Start, "btn_next", 0.2);
-        Assert.Equal(Play, Current);
+        Assert.Equal(PlayScreen, Current);
     }
 
     /// <summary>The answer of the current question that scores <paramref name="score"/>.</summary>
@@ -74,8 +74,8 @@ public sealed class DateFixture : TitleFixture
     /// <summary>Answers the current question with the answer scoring <paramref name="score"/>, confirms, and waits for the reaction.</summary>
     public void Answer(int score)
     {
-        TapOn(Play, "ChoiceBox/choice" + AnswerScoring(score));
-        TapOn(Play, "ConfirmBox/btn_yes");
+        TapOn(PlayScreen, "ChoiceBox/choice" + AnswerScoring(score));
+        TapOn(PlayScreen, "ConfirmBox/btn_yes");
         T.StepSeconds(1.05);
         Assert.Equal(Cushion, Current);
     }
