@@ -131,6 +131,30 @@ internal static class AnswerSteps
         return true;
     }
 
+    /// <summary>
+    /// The flag-keeping answer screens' move on: the next question, or after the stage's last the next stage's first
+    /// question, its opened flag set and the resume point moved to it (to the first question of the first stage after
+    /// the last stage). With <paramref name="recordCompletion"/> the completed stage's record is cleared as well. True
+    /// when a stage was completed.
+    /// </summary>
+    public static bool MoveOnOpeningNext(GameManager gm, int sectionCount, int stageCount, bool recordCompletion)
+    {
+        if (!MoveOn(gm, sectionCount)) return false;
+        if (recordCompletion)
+        {
+            Log.Info("=== STAGE CLEAR===");
+            gm.LevelCompleted(gm.SelectStageNumber - 1);
+        }
+        if (gm.SelectStageNumber < stageCount)
+        {
+            GameManager.SetOpenedStage(gm.SelectStageNumber, 0);
+            gm.LastCompletedStage = gm.SelectStageNumber;
+        }
+        else gm.LastCompletedStage = 0;
+        gm.LastCompletedSection = 0;
+        return true;
+    }
+
     public static void WriteResumePoint(GameManager gm)
     {
         gm.SaveLastStage();
@@ -203,7 +227,14 @@ internal static class AnswerSteps
     /// The campaign event, once per install: sent when the question's campaign id is the settings' campaign id. An id
     /// of 0 is no campaign (an absent "cpeId" or "tenjin_stage_id") and sends nothing.
     /// </summary>
-    public static void SendCampaignOnce(Status? status, Section? section, string eventPrefix)
+    public static void SendCampaignOnce(Status? status, Section? section, string eventPrefix) =>
+        SendCampaignOnce(status, section, eventPrefix, direct: false);
+
+    /// <summary>
+    /// As <see cref="SendCampaignOnce(Status?, Section?, string)"/>; with <paramref name="direct"/> the id also goes
+    /// straight to the attribution client as "level_start_" and the id.
+    /// </summary>
+    public static void SendCampaignOnce(Status? status, Section? section, string eventPrefix, bool direct)
     {
         Log.Info("### Tenjin Ready");
         if (status is null || section is null) return;
@@ -215,6 +246,7 @@ internal static class AnswerSteps
         if (PlayerPrefs.GetInt(key) != 0) return;
         Log.Info("### Tenjin Not Saved");
         QzTenjin.SendEvent(eventPrefix + id.ToString(CultureInfo.InvariantCulture));
+        if (direct) TenjinManager.Instance?.SendEventTenjin(id);
         PlayerPrefs.SetInt(key, 1);
         PlayerPrefs.Save();
         Log.Info("### Tenjin Sended = " + key);
@@ -227,8 +259,11 @@ internal static class AnswerSteps
     /// </summary>
     public static void EnterPlay(LayerBase from, string playLayer) => EnterPlay(from, from.GameObject.Name, playLayer);
 
-    /// <summary>The play-entry steps on behalf of <paramref name="owner"/> (a screen or a dialog over the screen <paramref name="name"/>).</summary>
-    public static void EnterPlay(Component owner, string name, string playLayer)
+    /// <summary>
+    /// The play-entry steps on behalf of <paramref name="owner"/> (a screen or a dialog over the screen <paramref name="name"/>):
+    /// the play screen prepares, 0.1 s, the retry flag set to <paramref name="retry"/> (cleared for a new question), the switch.
+    /// </summary>
+    public static void EnterPlay(Component owner, string name, string playLayer, bool retry = false)
     {
         var layers = LayerManager.Instance;
         if (layers is null) return;
@@ -242,7 +277,7 @@ internal static class AnswerSteps
                     Log.Info($"[AnswerSteps] the player has left {name}; {playLayer} is not entered");
                     return;
                 }
-                if (GameManager.Instance is { } gm) gm.IsRetry = false;
+                if (GameManager.Instance is { } gm) gm.IsRetry = retry;
                 layers.ChangeLayer(playLayer, true);
             });
     }

@@ -68,6 +68,9 @@ public sealed class PlayHandOff
         return true;
     }
 
+    /// <summary>The player is still on the screen in this entry.</summary>
+    public bool OnScreen => IsCurrent();
+
     private bool IsCurrent()
     {
         if (_left || !_owner.GameObject.ActiveInHierarchy) return false;
