@@ -39,18 +39,18 @@ internal static class DatingScript
     public static string ToList(string start = "btn_start_w") => $"wait-screen {Top} 20\nwait 1\ntap {Top}/{start}\nwait-screen {List} 5\nwait 1\n";
 
     /// <summary>From the list: the play button, then the start card's next into the question screen.</summary>
-    public static string Begin(string button) => $"tap {List}/ButtonBox/{button}\nwait-screen {Start} 5\nwait 1\n";
+    public static string Begin(string button) => $"tap {List}/ButtonBox/{button}\nwait-screen {Start} 5\nwait 0.6\n";
 
-    public static string Card(int section) => $"tap {Start}/btn_next\nwait-screen {Play} 5\nwait 0.5\n";
+    public static string Card(int section) => $"tap {Start}/btn_next\nwait-screen {Play} 5\nwait 0.3\n";
 
     /// <summary>Answers with the answer scoring <paramref name="score"/>, confirms and waits on the reaction.</summary>
     public static string Answer(int[] scores, int score) =>
-        $"tap {Play}/ChoiceBox/choice{AnswerScoring(scores, score)}\nwait 0.2\ntap {Play}/ConfirmBox/btn_yes\nwait-screen {Cushion} 3\nwait 1.2\n";
+        $"tap {Play}/ChoiceBox/choice{AnswerScoring(scores, score)}\nwait 0.2\ntap {Play}/ConfirmBox/btn_yes\nwait-screen {Cushion} 3\nwait 1.1\n";
 
     /// <summary>The reaction's next: to the next card, or after the last question through the clear screen to the result.</summary>
     public static string Next(bool last) => last
-        ? $"tap {Cushion}/btn_next\nwait-screen {Clear} 5\nwait 1\ntap {Clear}/btn_next\nwait-screen {Result} 5\nwait 1\n"
-        : $"tap {Cushion}/btn_next\nwait-screen {Start} 5\nwait 1\n";
+        ? $"tap {Cushion}/btn_next\nwait-screen {Clear} 5\nwait 0.6\ntap {Clear}/btn_next\nwait-screen {Result} 5\nwait 1\n"
+        : $"tap {Cushion}/btn_next\nwait-screen {Start} 5\nwait 0.6\n";
 
     /// <summary>A whole episode from its first card: the first answer scoring <paramref name="first"/>, the others 2.</summary>
     public static string Episode(int[][] questions, int first)

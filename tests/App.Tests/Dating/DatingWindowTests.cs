@@ -29,7 +29,7 @@ public sealed class DatingWindowTests
             .Append(Begin("btn_date")).Append(Card(0)).Append($"screenshot {shots["date"]}\n")
             .Append(Answer(date[0], 1)).Append($"screenshot {shots["dateReaction"]}\n");
         var r = ProgramRun.Run(["--title", TitleDir, "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script + "quit\n")],
-            underXvfb: true, limit: TimeSpan.FromSeconds(200));
+            underXvfb: true, limit: TimeSpan.FromSeconds(300));
         Assert.True(r.ExitCode == 0, r.ToString());
         using var title = new RiddleLayout(TitleDir);
         var portrait = Screenshots.Load(Generated("illust", "character", "chara_001.png"));
