@@ -82,32 +82,40 @@ public sealed class VadivManager : SingletonComponent<VadivManager>
     }
 
     /// <summary>The class index of a number of points: the first class whose bound holds them, else the last.</summary>
-    public int ClassIndexOf(int points)
+    public int ClassIndexOf(int points) => ClassIndexOf(ClassPoints, points);
+
+    /// <summary>The class index of a number of points in a table of ascending bounds; 3 for an empty table.</summary>
+    public static int ClassIndexOf(IReadOnlyList<int> bounds, int points)
     {
-        if (ClassPoints.Count == 0) return IndexWithoutBounds;
-        for (var i = 0; i < ClassPoints.Count; i++)
-            if (points <= ClassPoints[i]) return i;
-        return ClassPoints.Count - 1;
+        if (bounds.Count == 0) return IndexWithoutBounds;
+        for (var i = 0; i < bounds.Count; i++)
+            if (points <= bounds[i]) return i;
+        return bounds.Count - 1;
+    }
+
+    /// <summary>
+    /// The class name of a number of points; null when the title has no class names, or (logged) when its names do
+    /// not cover the class the points reach. The caller then keeps its class.
+    /// </summary>
+    public static string? ClassNameOf(IReadOnlyList<string> names, IReadOnlyList<int> bounds, int points)
+    {
+        if (names.Count == 0) return null;
+        var k = ClassIndexOf(bounds, points);
+        if ((uint)k < (uint)names.Count) return names[k];
+        Log.Error($"### class index {k} has no name ({names.Count} class names are set)");
+        return null;
     }
 
     /// <summary>Works out the class; with <paramref name="animation"/> a change of class is shown in "ClassDialog". The points are stored.</summary>
     public void SetClass(bool animation)
     {
+        if (ClassNameOf(ClassNames, ClassPoints, ClassPoint) is not { } name)
+        {
+            // A title without class ranks, or whose names do not cover every class, keeps its class and stores its points.
+            Save();
+            return;
+        }
         var k = ClassIndexOf(ClassPoint);
-        if (ClassNames.Count == 0)
-        {
-            // A title without class ranks only keeps its points.
-            Save();
-            return;
-        }
-        if ((uint)k >= (uint)ClassNames.Count)
-        {
-            // A title whose names do not cover every class keeps its class and stores its points.
-            Log.Error($"### class index {k} has no name ({ClassNames.Count} class names are set)");
-            Save();
-            return;
-        }
-        var name = ClassNames[k];
         if (animation && NowClass != name)
         {
             var j = Math.Max(0, ClassNames.IndexOf(NowClass));

@@ -34,17 +34,22 @@ internal static class ClearMissSteps
     /// </summary>
     public static void NudgeOpenStagePoints(int delta)
     {
-        var gm = GameManager.Instance;
         var vadiv = VadivManager.Instance;
-        if (gm is null || vadiv is null) return;
+        if (vadiv is null || !SelectedRecordIsOpen()) return;
+        vadiv.ClassPoint = (int)Math.Clamp((long)vadiv.ClassPoint + delta, 0L, Math.Max(0, vadiv.maxPoint));
+    }
+
+    /// <summary>The selected stage's record is open (status 0); a stage without a record is not (logged).</summary>
+    public static bool SelectedRecordIsOpen()
+    {
+        if (GameManager.Instance is not { } gm) return false;
         var records = gm.levelSaveDataList;
         if ((uint)gm.SelectStageNumber >= (uint)records.Count)
         {
             Log.Warning($"[ClearMissSteps] stage {gm.SelectStageNumber} has no record; the class points stay");
-            return;
+            return false;
         }
-        if (records[gm.SelectStageNumber].status != 0) return;
-        vadiv.ClassPoint = (int)Math.Clamp((long)vadiv.ClassPoint + delta, 0L, Math.Max(0, vadiv.maxPoint));
+        return records[gm.SelectStageNumber].status == 0;
     }
 
     /// <summary>

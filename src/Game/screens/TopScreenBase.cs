@@ -29,7 +29,7 @@ public abstract class TopScreenBase : LayerBase
     public override void Create()
     {
         base.Create();
-        SetPointerUp("btn_start", OnPointerUpBtnStart);
+        BindStartButtons();
         SetPointerUp("btn_i", OnPointerBtnI);
         SetPointerUp("btn_music", OnPointerBtnBGM);
         SetPointerUp("btn_review", OnPointerBtnReview);
@@ -46,6 +46,9 @@ public abstract class TopScreenBase : LayerBase
 
     /// <summary>Seconds a phase of the cross-fade that leaves the screen, set (with the sound switch's picture) at each showing; 0 for neither.</summary>
     protected virtual float FadeOnLeave => 0f;
+
+    /// <summary>Binds the start button; a top screen with other start buttons binds those instead.</summary>
+    protected virtual void BindStartButtons() => SetPointerUp("btn_start", OnPointerUpBtnStart);
 
     private void BindOptional(string name, Action action) =>
         ControlBinding.Pointer(GameObject, name, CustomClickEvent.CallbackType.PointerClick, action, logMissing: false);

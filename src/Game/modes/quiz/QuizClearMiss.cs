@@ -87,7 +87,10 @@ public sealed class QuizMissLayer : QuizMissBase
 
     protected override string NextLayerName => _nextNextLayer ? "QuizNextLayer" : "QuizRetryLayer";
 
-    protected override void RecordMiss()
+    protected override void RecordMiss() => RecordQuizMiss();
+
+    /// <summary>The first try recorded as missed (unless the question has an entry) and the stage's miss counted.</summary>
+    internal static void RecordQuizMiss()
     {
         ClearMissSteps.RecordFirstTry(right: false, logKey: false);
         if (GameManager.Instance is { } gm) gm.StageMissCount++;
