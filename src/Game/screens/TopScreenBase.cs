@@ -219,3 +219,23 @@ public interface IOpeningOverlay
 {
     TopLayer.IsOpening OpeningMode { set; }
 }
+
+/// <summary>
+/// A top screen that applies the stored sound setting once when created and shows the bottom banner and the sound
+/// switch each time it is shown.
+/// </summary>
+public abstract class BannerTopScreen : TopScreenBase
+{
+    public override void Create()
+    {
+        base.Create();
+        CheckSound();
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        AdvertisingManager.Instance?.ShowBanner();
+        ShowMusicPicture();
+    }
+}
