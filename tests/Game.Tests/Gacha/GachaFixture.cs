@@ -19,25 +19,47 @@ public sealed class GachaFixture : TitleFixture
     /// <param name="changeDocument">changes the remote document</param>
     /// <param name="changePlay">changes the draw screen's component in its layout</param>
     /// <param name="dataDir">a data folder kept across fixtures (a restart)</param>
-    public GachaFixture(Action<JsonObject>? changeDocument = null, Action<JsonObject>? changePlay = null, string? dataDir = null)
+    /// <param name="withCollection">adds the second collection "GachaCollectionLayer" (the first one's layout, its content set in the scene)</param>
+    public GachaFixture(Action<JsonObject>? changeDocument = null, Action<JsonObject>? changePlay = null, string? dataDir = null, bool withCollection = false)
         : base("titles/capsule-toy", generate: true)
     {
         var doc = JsonNode.Parse(SampleDocument("capsule-toy.json"))!.AsObject();
         changeDocument?.Invoke(doc);
         if (changePlay is not null) ChangeLayout("GachaPlayLayer", changePlay);
+        if (withCollection) AddSecondCollection();
         Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja", DataDir = dataDir }, doc.ToJsonString());
         Play.Draw = n => Draws.Count > 0 ? Draws.Dequeue() % n : 0;
         T.Step(200);
         Assert.Equal("Vb7_TopLayer", Screen);
     }
 
+    private static readonly System.Text.Json.JsonDocumentOptions Comments = new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip };
+
+    private JsonObject Read(string file) => JsonNode.Parse(File.ReadAllText(Path.Combine(TitleDir, file)), documentOptions: Comments)!.AsObject();
+
+    private void Write(string file, JsonNode node) => File.WriteAllText(Path.Combine(TitleDir, file), node.ToJsonString());
+
     /// <summary>Rewrites the first component of the screen's layout.</summary>
     private void ChangeLayout(string screen, Action<JsonObject> change)
     {
-        var path = Path.Combine(TitleDir, "layouts", screen + ".json");
-        var layout = JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+        var layout = Read("layouts/" + screen + ".json");
         change(layout["components"]![0]!.AsObject());
-        File.WriteAllText(path, layout.ToJsonString());
+        Write("layouts/" + screen + ".json", layout);
+    }
+
+    private void AddSecondCollection()
+    {
+        var text = File.ReadAllText(Path.Combine(TitleDir, "layouts", "GachaStageSelectLayer.json")).Replace("GachaStageSelectLayer", "GachaCollectionLayer", StringComparison.Ordinal);
+        var layout = JsonNode.Parse(text, documentOptions: Comments)!.AsObject();
+        layout["components"]![0]!["_content"] = new JsonObject { ["ref"] = "Canvas/Layers/GachaCollectionLayer/ScrollView/Viewport/Content" };
+        Write("layouts/GachaCollectionLayer.json", layout);
+        var scene = Read("scene.json");
+        var objects = scene["objects"]!.AsArray();
+        var manager = objects[0]!["components"]!.AsArray().First(c => (string?)c!["type"] == "LayerManager")!;
+        manager["_layers"]!.AsArray().Add(new JsonObject { ["ref"] = "Canvas/Layers/GachaCollectionLayer" });
+        var layers = objects[1]!["children"]![0]!["children"]!.AsArray();
+        layers.Insert(0, new JsonObject { ["name"] = "GachaCollectionLayer", ["layout"] = "layouts/GachaCollectionLayer.json" });
+        Write("scene.json", scene);
     }
 
     public LayerManager Layers => Find<LayerManager>("Managers");
@@ -61,6 +83,9 @@ public sealed class GachaFixture : TitleFixture
         Layers.SetLayer(screen);
         T.Step(1);
     }
+
+    /// <summary>The title's picture of the resource name (the one the screens show).</summary>
+    public Sprite? Sprite(string name) => Rt.Resources.LoadSprite(name);
 
     public string CardText(string child) => Find<Text>(CardPath + "/" + child).Content;
 }

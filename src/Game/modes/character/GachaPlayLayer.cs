@@ -88,7 +88,11 @@ public sealed class GachaPlayLayer : LayerBase
         _touchScreen?.SetActive(true);
         // The cover of the last presentation is cleared, so that a title whose card has a cover of its own does not
         // leave this one opaque over the next draw.
-        if (_fade is not null) _fade.Color = _fade.Color with { A = 0f };
+        if (_fade is not null)
+        {
+            Runtime.Tweens.Kill(_fade);
+            _fade.Color = _fade.Color with { A = 0f };
+        }
         if (_gachaType == Gacha.Gachapon) ResetCapsule(rarity);
         else if (_letterGachaImage is not null && _letterGachaSprite.Length > 0) _letterGachaImage.Sprite = _letterGachaSprite[0];
         Log.Info("確認");
