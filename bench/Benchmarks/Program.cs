@@ -11,10 +11,12 @@ if (!windowOnly)
 {
     rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(DemoBench.Headless(warmupFrames: 600, frames: 6000));
-    rows.AddRange(StageListBench.Run(warmupFrames: 600, frames: 6000));
+    rows.AddRange(StageListBench.Run(ListSample.PictureRiddle, warmupFrames: 600, frames: 6000));
+    rows.AddRange(StageListBench.Run(ListSample.TwoChoice, warmupFrames: 600, frames: 6000));
     rows.AddRange(CrossFadeBench.Run(warmupCrossFades: 20, crossFades: 60));
     rows.Add(PrefsBench());
     rows.AddRange(StartupBench.Run());
+    rows.AddRange(SaveLoadBench.Run());
 }
 if (windowOnly || args.Contains("--window")) rows.AddRange(DemoBench.Windowed(frames: 720));
 

@@ -5,9 +5,19 @@ using Game;
 
 namespace Benchmarks;
 
+/// <summary>A sample title's stage list: the title folder, the list screen, its row template and the pictures its rows show.</summary>
+internal sealed record ListSample(string Title, string Screen, string RowTemplate, string[] Pictures)
+{
+    public static readonly ListSample PictureRiddle = new("picture-riddle", "VadivStageSelectLayer", "VadivStageItem",
+        ["stars.png", "apples.png", "faces.png", "clocks.png", "cat.png", "moon.png"]);
+
+    public static readonly ListSample TwoChoice = new("two-choice", "NitakuStageSelectLayer", "NitakuStageItem",
+        ["s1q1.png", "s1q2.png", "s2q1.png", "s2q3.png", "s3q1.png", "s3q2.png"]);
+}
+
 /// <summary>
-/// The picture-riddle stage list "VadivStageSelectLayer" with 100 stages, loaded headless from the sample title's
-/// layouts and row template: a steady frame (update, layout, draw list) after a warm-up.
+/// A sample title's stage list with 100 stages, loaded headless from the sample title's layouts and row template: a
+/// steady frame (update, layout, draw list) after a warm-up.
 /// </summary>
 internal static class StageListBench
 {
@@ -35,30 +45,28 @@ internal static class StageListBench
             { "name": "Header", "layout": "layouts/shared/Header.json" } ] } ] } ] }
     """;
 
-    private static readonly string[] Pictures = ["stars.png", "apples.png", "faces.png", "clocks.png", "cat.png", "moon.png"];
-
-    public static IReadOnlyList<Row> Run(int warmupFrames, int frames)
+    public static IReadOnlyList<Row> Run(ListSample sample, int warmupFrames, int frames)
     {
         var title = Directory.CreateTempSubdirectory("puzzle-bench-stagelist-").FullName;
         var data = Directory.CreateTempSubdirectory("puzzle-bench-stagelist-data-").FullName;
         try
         {
             Log.Console = false;
-            MakeTitle(title);
+            MakeTitle(title, sample);
             using var rt = new Runtime(new RuntimeOptions { TitleDir = title, DataDir = data, Language = "ja", Offline = true, Headless = true });
             rt.Display.WindowWidth = 450;
             rt.Display.WindowHeight = 800;
             var errors = TitleLoader.Load(rt, title, [typeof(Runtime).Assembly, GameAssembly.Assembly]);
             if (errors.Count > 0) throw new InvalidOperationException("the stage list does not load:\n" + string.Join('\n', errors));
-            RemoteDataManager.remoteData = RemoteJson.Map(Encoding.UTF8.GetBytes(Document()), out var error)
+            RemoteDataManager.remoteData = RemoteJson.Map(Encoding.UTF8.GetBytes(Document(sample.Pictures)), out var error)
                 ?? throw new InvalidOperationException(error);
             RemoteDataManager.done = true;
             rt.Step(1);
             for (var i = 0; i < Stages; i += 3) GameManager.SetClearedStage(i, 3);
             for (var i = 1; i < Stages; i += 3) GameManager.SetOpenedStage(i, 0);
             var layers = rt.Scene.FindActive("Managers")?.GetComponent<LayerManager>() ?? throw new InvalidOperationException("no layer manager");
-            layers.SetLayer("VadivStageSelectLayer");
-            var list = rt.Scene.FindActive("Canvas/Layers/VadivStageSelectLayer")?.GetComponent<VadivStageSelectLayer>()
+            layers.SetLayer(sample.Screen);
+            var list = rt.Scene.FindActive("Canvas/Layers/" + sample.Screen)?.GetComponent<StageListBase>()
                 ?? throw new InvalidOperationException("the stage list is not shown");
             if (list.Rows.Count != Stages) throw new InvalidOperationException($"the list has {list.Rows.Count} rows, not {Stages}");
 
@@ -69,7 +77,7 @@ internal static class StageListBench
             if (rt.Guard.ExceptionCount > 0) throw new InvalidOperationException($"the stage list threw: {rt.Guard.LastException}");
             return
             [
-                new Row($"picture-riddle stage list, {Stages} stages, steady: {objects} objects, {vertices} vertices", ms, "ms/frame", DemoBench.FrameTargetMs),
+                new Row($"{sample.Title} stage list, {Stages} stages, steady: {objects} objects, {vertices} vertices", ms, "ms/frame", DemoBench.FrameTargetMs),
                 new Row("  allocated after warm-up", bytes, "B/frame", 0),
             ];
         }
@@ -81,17 +89,18 @@ internal static class StageListBench
     }
 
     /// <summary>A title folder with the sample title's list layout, row template and generated pictures and the shared layouts.</summary>
-    private static void MakeTitle(string dir)
+    private static void MakeTitle(string dir, ListSample list)
     {
-        var sample = Path.GetFullPath(Path.Combine(DemoTitle.Folder(), "..", "picture-riddle"));
-        Copy(Path.Combine(sample, "layouts", "VadivStageSelectLayer.json"), Path.Combine(dir, "layouts", "VadivStageSelectLayer.json"));
-        Copy(Path.Combine(sample, "resources", "Prefab", "VadivStageItem.json"), Path.Combine(dir, "resources", "Prefab", "VadivStageItem.json"));
+        var sample = Path.GetFullPath(Path.Combine(DemoTitle.Folder(), "..", list.Title));
+        Copy(Path.Combine(sample, "layouts", list.Screen + ".json"), Path.Combine(dir, "layouts", list.Screen + ".json"));
+        var row = Path.Combine("resources", "Prefab", list.RowTemplate + ".json");
+        Copy(Path.Combine(sample, row), Path.Combine(dir, row));
         var shared = Path.GetFullPath(Path.Combine(DemoTitle.Folder(), "..", "_shared", "layouts"));
         foreach (var f in Directory.EnumerateFiles(shared, "*.json")) Copy(f, Path.Combine(dir, "layouts", "shared", Path.GetFileName(f)));
         var stagePictures = Path.Combine(sample, "generated", "illust", "stage");
         if (Directory.Exists(stagePictures))
             foreach (var f in Directory.EnumerateFiles(stagePictures, "*.png")) Copy(f, Path.Combine(dir, "resources", "illust", "stage", Path.GetFileName(f)));
-        File.WriteAllText(Path.Combine(dir, "scene.json"), Scene);
+        File.WriteAllText(Path.Combine(dir, "scene.json"), Scene.Replace("VadivStageSelectLayer", list.Screen, StringComparison.Ordinal));
     }
 
     private static void Copy(string from, string to)
@@ -100,14 +109,14 @@ internal static class StageListBench
         File.Copy(from, to, overwrite: true);
     }
 
-    private static string Document()
+    private static string Document(string[] pictures)
     {
         var stages = new StringBuilder();
         for (var i = 0; i < Stages; i++)
         {
             if (i > 0) stages.Append(',');
             stages.Append("{\"stageId\":").Append(i + 1).Append(",\"stageName\":\"ステージ ").Append(i + 1).Append("\",\"section\":[");
-            for (var c = 0; c < 4; c++) stages.Append(c > 0 ? "," : "").Append("{\"illust\":\"").Append(Pictures[(i + c) % Pictures.Length]).Append("\"}");
+            for (var c = 0; c < 4; c++) stages.Append(c > 0 ? "," : "").Append("{\"illust\":\"").Append(pictures[(i + c) % pictures.Length]).Append("\"}");
             stages.Append("]}");
         }
         return "{\"status_android\":{\"isReview\":0},\"data\":[" + stages + "]}";

@@ -11,7 +11,7 @@ internal static class StartupBench
     public static IReadOnlyList<Row> Run()
     {
         Log.Console = false;
-        return [.. Mapping(), .. Checks()];
+        return [.. Mapping(), .. EmptySections(), .. Checks()];
     }
 
     private static IEnumerable<Row> Mapping()
@@ -37,6 +37,34 @@ internal static class StartupBench
         var mb = bytes.Length / (1024.0 * 1024.0);
         yield return new Row($"bare JsonDocument.Parse of a {mb:0.0} MB document (500 stages of 10 sections)", parse, "ms", double.PositiveInfinity);
         yield return new Row("mapping it onto the records, as a multiple of the bare parse", map / parse, "x", 2);
+    }
+
+    /// <summary>
+    /// A document of 100,000 empty sections (each becomes a full question record) and one just past the record limit,
+    /// which is refused before anything is mapped.
+    /// </summary>
+    private static IEnumerable<Row> EmptySections()
+    {
+        var within = EmptySectionDocument(stages: 1_000, sections: 100);
+        var past = EmptySectionDocument(stages: 1, sections: RemoteJson.MaxRecords);
+        RemoteJson.Map(within, out _);
+        GC.Collect();
+        var b0 = Measure.AllocatedBytes();
+        if (RemoteJson.Map(within, out var error) is null) throw new InvalidOperationException(error);
+        var mapped = (Measure.AllocatedBytes() - b0) / (1024.0 * 1024.0);
+        GC.Collect();
+        b0 = Measure.AllocatedBytes();
+        if (RemoteJson.Map(past, out _) is not null) throw new InvalidOperationException("a document past the record limit was mapped");
+        var refused = (Measure.AllocatedBytes() - b0) / (1024.0 * 1024.0);
+        var kb = within.Length / 1024.0;
+        yield return new Row($"mapping 100,000 empty sections ({kb:0} kB), memory allocated", mapped, "MB", 100);
+        yield return new Row($"refusing {RemoteJson.MaxRecords:N0} empty sections (past the record limit), memory allocated", refused, "MB", 1);
+    }
+
+    private static byte[] EmptySectionDocument(int stages, int sections)
+    {
+        var stage = "{\"stageId\":1,\"section\":[" + string.Join(",", Enumerable.Repeat("{}", sections)) + "]}";
+        return System.Text.Encoding.UTF8.GetBytes("{\"status_android\":{},\"data\":[" + string.Join(",", Enumerable.Repeat(stage, stages)) + "]}");
     }
 
     private static double Time(Action action)

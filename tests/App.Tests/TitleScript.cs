@@ -5,10 +5,14 @@ namespace App.Tests;
 /// <summary>A sample title run by the program, headless on the fast clock in Japanese, driven by a script; the run must end well and log no error.</summary>
 internal static class TitleScript
 {
-    public static List<RiddleTrace> Run(TempDir d, string title, string data, string script, string name = "s.txt", params string[] extra)
+    public static List<RiddleTrace> Run(TempDir d, string title, string data, string script, string name = "s.txt", params string[] extra) =>
+        RunIn("ja", d, title, data, script, name, extra);
+
+    /// <summary>As <see cref="Run"/>, with the system language <paramref name="language"/>.</summary>
+    public static List<RiddleTrace> RunIn(string language, TempDir d, string title, string data, string script, string name = "s.txt", params string[] extra)
     {
         var trace = d.File(name + ".jsonl");
-        var r = ProgramRun.Run(["--title", title, "--headless", "--fast", "--lang", "ja", "--data-dir", data, "--trace", trace, .. extra,
+        var r = ProgramRun.Run(["--title", title, "--headless", "--fast", "--lang", language, "--data-dir", data, "--trace", trace, .. extra,
             "--script", d.File(name, script + "quit\n")]);
         Assert.True(r.ExitCode == 0, r.ToString());
         var lines = RiddleTrace.Read(trace);

@@ -275,8 +275,9 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Reads the file into the store (replacing what it held). A temporary file left by a crash is removed; a damaged
-    /// file is logged, kept aside as "prefs.json.damaged-TIME", and the store starts empty.
+    /// Reads the file into the store (replacing what it held). A temporary file left by a crash is removed. A file that
+    /// cannot be read in full (unreadable, not JSON, bad UTF-8, a duplicated member, a value of the wrong type) is
+    /// damaged: it is logged once, kept aside as "prefs.json.damaged-TIME", and the store starts empty.
     /// </summary>
     internal void Load()
     {
@@ -285,34 +286,47 @@ public sealed class PreferenceStore
         if (AtomicFile.RemoveStrayTemp(FilePath))
             Log.Warning($"[Prefs] removed an unfinished write next to {FilePath}; the last flushed preferences are used");
         if (!File.Exists(FilePath)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        string? problem;
+        try { problem = Read(File.ReadAllBytes(FilePath)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[Prefs] could not read {FilePath}: {e.Message}; starting with no preferences");
-            return;
+            problem = "could not be read: " + e.Message;
         }
-        var problem = Parse(bytes, this);
-        _dirty = false;
         if (problem is null) return;
-        Clear();
-        var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(FilePath, aside, overwrite: false);
-            Log.Error($"[Prefs] damaged preference file {FilePath} ({problem}); kept as {Path.GetFileName(aside)}, starting with no preferences");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[Prefs] damaged preference file {FilePath} ({problem}); could not keep it aside ({e.Message}), starting with no preferences");
-        }
+        var aside = DamagedFile.KeepAside(FilePath, out var error);
+        Log.Error(aside is not null
+            ? $"[Prefs] damaged preference file {FilePath} ({problem}); kept as {aside}, starting with no preferences"
+            : $"[Prefs] damaged preference file {FilePath} ({problem}); could not keep it aside ({error}), starting with no preferences");
     }
+
+    /// <summary>
+    /// Fills the store from a file's bytes, replacing what it held; the problem found, or null when the file is sound.
+    /// Whatever the bytes hold, nothing is thrown: a problem leaves the store empty.
+    /// </summary>
+    public string? Read(byte[] bytes)
+    {
+        Clear();
+        string? problem;
+        try { problem = Parse(bytes, this); }
+        catch (Exception e)
+        {
+            // The parser's own refusals (syntax, depth, duplicates) and anything else a damaged file may provoke.
+            problem = "not readable: " + e.Message;
+        }
+        _dirty = false;
+        if (problem is not null) Clear();
+        return problem;
+    }
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; the problem found, or null when the file is sound.</summary>
     private static string? Parse(byte[] bytes, PreferenceStore into)
     {
+        // The parser leaves the bytes of texts and keys unchecked until they are read; a bad byte anywhere is damage.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) return "not valid UTF-8";
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
+        try { doc = JsonDocument.Parse(bytes, ReadOptions); }
         catch (JsonException e) { return "not JSON: " + e.Message; }
         using (doc)
         {
@@ -331,6 +345,8 @@ public sealed class PreferenceStore
                 if (section.Value.ValueKind != JsonValueKind.Object) return $"\"{section.Name}\" is not an object";
                 foreach (var p in section.Value.EnumerateObject())
                 {
+                    // One key holds one type: the same key in two sections is damage, not a choice of either.
+                    if (into._entries.ContainsKey(p.Name)) return $"\"{p.Name}\" is stored twice";
                     if (!into.TryRead(p.Name, kind.Value, p.Value)) return $"\"{section.Name}\".\"{p.Name}\" has a value of the wrong type";
                 }
             }

@@ -67,6 +67,8 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
     private GameObject? _adObj;
     private GameObject? _trapObj;
     private bool _setUp;
+    /// <summary>The rectangle networks set-up prepared, by network code; the MAX client is set up with the facade.</summary>
+    private readonly bool[] _prepared = new bool[NetworkCount];
 
     /// <summary>The MAX client (made on first use when a call comes before <see cref="Initialize"/>).</summary>
     public MaxAdManager MaxAds => _maxAdManager ??= new MaxAdManager(this);
@@ -117,6 +119,7 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
         SetUpHouseAd();
         if (RemoteDataManager.Instance?.GetStatus()?.AdmobTestAdOn == 1) IsAdmobDebugMode = true;
         MaxAds.Setup(false);
+        _prepared[NetworkMax] = true;
         SetUpRectangleNetworks();
     }
 
@@ -148,6 +151,7 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
         {
             AdmobRectangle.Setup();
             AdmobTrapRectangle.Setup();
+            _prepared[NetworkAdmob1] = true;
             Log.Info("### Admob Setup Rectangle 1st");
         }
         if (Application.SystemLanguage != SystemLanguage.Japanese) return;
@@ -155,23 +159,27 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
         {
             AdmobRectangle2nd.Setup();
             AdmobTrapRectangle2nd.Setup();
+            _prepared[NetworkAdmob2] = true;
             Log.Info("### Admob Setup Rectangle 2nd");
         }
         if (Wanted(status, NetworkAdmob3))
         {
             AdmobRectangle3rd.Setup();
             AdmobTrapRectangle3rd.Setup();
+            _prepared[NetworkAdmob3] = true;
             Log.Info("### Admob Setup Rectangle 3rd");
         }
         if (Wanted(status, NetworkAdg))
         {
             AdgRectangle.SetupADG();
             AdgTrapRectangle.SetupADG();
+            _prepared[NetworkAdg] = true;
             Log.Info("### ADG Setup Rectangle");
         }
         if (Wanted(status, NetworkFive))
         {
             Five.Setup();
+            _prepared[NetworkFive] = true;
             Log.Info("### FIVE Setup Rectangle");
         }
         if (UsePangleMode && Wanted(status, NetworkPangle))
@@ -179,6 +187,7 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
             PangleManager.Instance?.LoadBannerAd(1);
             PangleManager2nd.Instance?.LoadBannerAd(1);
             TrapPangleManager.Instance?.LoadBannerAd(1);
+            _prepared[NetworkPangle] = true;
             Log.Info("### Pangle Setup Rectangle");
         }
     }
@@ -214,7 +223,9 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
     /// The weighted draw of a rectangle network, from the first settings set whatever the language: a = 1..100; band k
     /// runs from the sum of the weights before it to that sum plus its own weight, ends included, and a later band wins
     /// a shared end; a band of weight 0 never wins; code 0 is the result when no other band holds a. Devices other
-    /// than Japanese weigh only AdMob's first unit and MAX.
+    /// than Japanese weigh only AdMob's first unit and MAX. Set-up weighs the language's own settings set, so the
+    /// draw takes only networks that set-up prepared: the weight of any other counts 0, and when the first AdMob unit
+    /// was not prepared, MAX (whose client is always set up) takes its place as the result of last resort.
     /// </summary>
     public int checkRectangleAdPercent(bool trap)
     {
@@ -224,10 +235,10 @@ public sealed partial class AdvertisingManager : SingletonComponent<AdvertisingM
         {
             var japanese = Application.SystemLanguage == SystemLanguage.Japanese;
             for (var k = 0; k < NetworkCount; k++)
-                if (japanese || k is NetworkAdmob1 or NetworkMax) w[k] = Weight(status, k, trap);
+                if ((japanese || k is NetworkAdmob1 or NetworkMax) && _prepared[k]) w[k] = Weight(status, k, trap);
         }
         var a = RandomNext(100) + 1;
-        var result = NetworkAdmob1;
+        var result = _prepared[NetworkAdmob1] || !_prepared[NetworkMax] ? NetworkAdmob1 : NetworkMax;
         var start = w[0];
         for (var k = 1; k < NetworkCount; k++)
         {

@@ -64,26 +64,7 @@ public sealed partial class GameManager
     {
         var entry = SaveManager.Instance?.LoadSave(this) as JsonObject;
         if (entry is null) return false;
-        var ordered = new List<(int Number, LevelSaveData Record)>();
-        if (entry["level_save_data"] is JsonArray arr)
-        {
-            foreach (var node in arr)
-            {
-                if (node is not JsonObject o) continue;
-                var record = new LevelSaveData
-                {
-                    stageId = ReadInt(o, "stage_id"),
-                    status = ReadInt(o, "status"),
-                    clearLevel = ReadInt(o, "clearLevel"),
-                };
-                if (o["hint"] is JsonValue hv && hv.TryGetValue<string>(out var hint)) record.hints = hint;
-                var number = ReadInt(o, "level_number");
-                // A later element with the same number replaces the earlier one, in the map and in the list alike.
-                var at = ordered.FindIndex(x => x.Number == number);
-                if (at >= 0) ordered[at] = (number, record);
-                else ordered.Add((number, record));
-            }
-        }
+        var ordered = ReadRecords(entry);
         levelSaveDatas.Clear();
         levelSaveDataList.Clear();
         foreach (var (number, record) in ordered)
@@ -99,6 +80,37 @@ public sealed partial class GameManager
             for (var i = levelSaveDataList.Count; i < list.Count; i++) AppendRecord(list, i);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The records of a "game_manager" entry in file order, with their level numbers. A later element with the same
+    /// number replaces the earlier one in its place.
+    /// </summary>
+    internal static List<(int Number, LevelSaveData Record)> ReadRecords(JsonObject entry)
+    {
+        var ordered = new List<(int Number, LevelSaveData Record)>();
+        if (entry["level_save_data"] is not JsonArray arr) return ordered;
+        // Where each level number sits in the list, so that a file of n records reads in time linear in n.
+        var at = new Dictionary<int, int>(arr.Count);
+        foreach (var node in arr)
+        {
+            if (node is not JsonObject o) continue;
+            var record = new LevelSaveData
+            {
+                stageId = ReadInt(o, "stage_id"),
+                status = ReadInt(o, "status"),
+                clearLevel = ReadInt(o, "clearLevel"),
+            };
+            if (o["hint"] is JsonValue hv && hv.TryGetValue<string>(out var hint)) record.hints = hint;
+            var number = ReadInt(o, "level_number");
+            if (at.TryGetValue(number, out var index)) ordered[index] = (number, record);
+            else
+            {
+                at[number] = ordered.Count;
+                ordered.Add((number, record));
+            }
+        }
+        return ordered;
     }
 
     private static int ReadInt(JsonObject o, string name)

@@ -54,6 +54,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     private int debugCount;
     private bool _startupDone;
     private bool _checkPending;
+    private bool _saidNoSecondData;
+    private bool _saidNoSecondStatus;
 
     public string SaveId => "game_manager";
 
@@ -190,21 +192,37 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         ArmCheck();
     }
 
-    /// <summary>The stage list of the device's language: the first data set for English, Japanese and Korean, else the second.</summary>
+    /// <summary>
+    /// The stage list of the device's language: the first data set for English, Japanese and Korean, else the second;
+    /// a document without the second stage list gives the first (said once), so that every language has stages.
+    /// </summary>
     public List<StageData>? GetStageDatas()
     {
         var first = LanguageGroup(out var label);
         Log.Info("### Data " + label);
         var rdm = RemoteDataManager.Instance;
-        return first ? rdm?.GetData() : rdm?.GetData2nd();
+        if (first || rdm is null) return rdm?.GetData();
+        return rdm.GetData2nd() ?? FirstInstead(rdm.GetData(), ref _saidNoSecondData, "stage list");
     }
 
+    /// <summary>The settings record of the device's language, as <see cref="GetStageDatas"/>: the first when the document has no second.</summary>
     public Status? GetStatusData()
     {
         var first = LanguageGroup(out var label);
         Log.Info("### Status " + label);
         var rdm = RemoteDataManager.Instance;
-        return first ? rdm?.GetStatus() : rdm?.GetStatus2nd();
+        if (first || rdm is null) return rdm?.GetStatus();
+        return rdm.GetStatus2nd() ?? FirstInstead(rdm.GetStatus(), ref _saidNoSecondStatus, "settings record (\"status_android_2nd\")");
+    }
+
+    private static T? FirstInstead<T>(T? firstSet, ref bool said, string what) where T : class
+    {
+        if (firstSet is not null && !said)
+        {
+            said = true;
+            Log.Warning($"[GameManager] the remote document has no second {what} for this language; the first is used");
+        }
+        return firstSet;
     }
 
     private static bool LanguageGroup(out string label)

@@ -1,6 +1,10 @@
 namespace Game;
 
-/// <summary>The header bar: back, list, special and settings buttons; <see cref="UIManager.IsHeader"/> slides it.</summary>
+/// <summary>
+/// The header bar: back, list, special and settings buttons; <see cref="UIManager.IsHeader"/> slides it. A shown
+/// dialog holds the screens under it, the header included: while one is up, the header's buttons do nothing, so that
+/// no dialog is carried over onto another screen and every dialog is left by its own buttons.
+/// </summary>
 public sealed class Header : DialogBase
 {
     /// <summary>What the back button does; nothing when none is set.</summary>
@@ -26,11 +30,18 @@ public sealed class Header : DialogBase
         SetPointerClick("btn_config", OnPointerBtnConfig);
     }
 
-    public void OnPointerClickBtnBack() => BackCallback?.Invoke();
+    public void OnPointerClickBtnBack()
+    {
+        if (HeldByDialog()) return;
+        BackCallback?.Invoke();
+    }
+
+    private static bool HeldByDialog() => UIManager.Instance is { IsDialogShown: true };
 
     /// <summary>Counts an interstitial (shown once the count has reached the setting; the count is not reset here) and goes to the case list.</summary>
     public void OnPointerClickBtnList()
     {
+        if (HeldByDialog()) return;
         var layers = LayerManager.Instance;
         // A second tap while the cross-fade of the first runs would count twice.
         if (layers is { IsChanging: true }) return;
@@ -48,7 +59,7 @@ public sealed class Header : DialogBase
     public void OnPointerBtnConfig()
     {
         var ui = UIManager.Instance;
-        if (ui is null) return;
+        if (ui is null || HeldByDialog()) return;
         // Opened during play, the settings hold play as a play screen's own settings button does (a countdown that
         // follows the playing gate stops); the dialog's close opens the gate again.
         if (GameManager.Instance is { isPlaying: true } gm) gm.isPlaying = false;

@@ -20,6 +20,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
     public Image? _dialogFade;
 
     private readonly SortedDictionary<string, DialogBase> _dialogsDictionary = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
     private Tween? _overFadeTween;
     private Tween? _dialogFadeTween;
     private Tween? _headerSlide;
@@ -40,6 +41,9 @@ public sealed class UIManager : SingletonComponent<UIManager>
     public int MaxPage = 4;
 
     public Header? HeaderBar => _header?.GetComponent<Header>();
+
+    /// <summary>At least one dialog is shown (from its show until its hide).</summary>
+    public bool IsDialogShown => _shown.Count > 0;
 
     public void Initialize()
     {
@@ -93,6 +97,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
             fade.GameObject.SetActive(true);
             fade.Color = fade.Color with { A = 0f };
         }
+        _shown.Add(name);
         dialog.Initialize();
         dialog.Transform.SetAsLastSibling();
         Runtime.Screens.DialogShown(dialog.GameObject);
@@ -105,6 +110,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
     {
         if (!_dialogsDictionary.TryGetValue(name, out var dialog)) return;
         dialog.SlideTo(DialogBase.HiddenY);
+        _shown.Remove(name);
         Runtime.Screens.DialogHidden(dialog.GameObject);
         if (!isFadeOut) return;
         if (OverFade is { } over)

@@ -134,6 +134,30 @@ internal static class AnswerSteps
         return true;
     }
 
+    /// <summary>
+    /// The flag-keeping answer screens' move on: the next question, or after the stage's last the next stage's first
+    /// question, its opened flag set and the resume point moved to it (to the first question of the first stage after
+    /// the last stage). With <paramref name="recordCompletion"/> the completed stage's record is cleared as well. True
+    /// when a stage was completed.
+    /// </summary>
+    public static bool MoveOnOpeningNext(GameManager gm, int sectionCount, int stageCount, bool recordCompletion)
+    {
+        if (!MoveOn(gm, sectionCount)) return false;
+        if (recordCompletion)
+        {
+            Log.Info("=== STAGE CLEAR===");
+            gm.LevelCompleted(gm.SelectStageNumber - 1);
+        }
+        if (gm.SelectStageNumber < stageCount)
+        {
+            GameManager.SetOpenedStage(gm.SelectStageNumber, 0);
+            gm.LastCompletedStage = gm.SelectStageNumber;
+        }
+        else gm.LastCompletedStage = 0;
+        gm.LastCompletedSection = 0;
+        return true;
+    }
+
     public static void WriteResumePoint(GameManager gm)
     {
         gm.SaveLastStage();
@@ -148,6 +172,27 @@ internal static class AnswerSteps
         gm.SelectStageNumber = 0;
         gm.SelectStageName = "0";
         WriteResumePoint(gm);
+    }
+
+    /// <summary>
+    /// The answer screens' next target once the next question is selected: the score screen after a completed stage,
+    /// the result screen after the stage's last question, the stage list after the title's last stage (play starts
+    /// again at the first question, saved), else the play screen; the next flags are set first.
+    /// </summary>
+    public static void Next(GameManager gm, bool toScore, bool toResult, string score, string result, string stageSelect, string play)
+    {
+        var layers = LayerManager.Instance;
+        SetNext(gm);
+        if (toScore) layers?.ChangeLayer(score, true);
+        else if (toResult) layers?.ChangeLayer(result, true);
+        else if (gm.SelectStageNumber == (RemoteDataManager.Instance?.GetData()?.Count ?? 0))
+        {
+            Log.Info("check");
+            RestartFromFirstStage(gm);
+            gm.Save();
+            layers?.ChangeLayer(stageSelect, true);
+        }
+        else layers?.ChangeLayer(play, true);
     }
 
     /// <summary>The answer screen's next, share and list buttons.</summary>
@@ -185,7 +230,14 @@ internal static class AnswerSteps
     /// The campaign event, once per install: sent when the question's campaign id is the settings' campaign id. An id
     /// of 0 is no campaign (an absent "cpeId" or "tenjin_stage_id") and sends nothing.
     /// </summary>
-    public static void SendCampaignOnce(Status? status, Section? section, string eventPrefix)
+    public static void SendCampaignOnce(Status? status, Section? section, string eventPrefix) =>
+        SendCampaignOnce(status, section, eventPrefix, direct: false);
+
+    /// <summary>
+    /// As <see cref="SendCampaignOnce(Status?, Section?, string)"/>; with <paramref name="direct"/> the id also goes
+    /// straight to the attribution client as "level_start_" and the id.
+    /// </summary>
+    public static void SendCampaignOnce(Status? status, Section? section, string eventPrefix, bool direct)
     {
         Log.Info("### Tenjin Ready");
         if (status is null || section is null) return;
@@ -197,6 +249,7 @@ internal static class AnswerSteps
         if (PlayerPrefs.GetInt(key) != 0) return;
         Log.Info("### Tenjin Not Saved");
         QzTenjin.SendEvent(eventPrefix + id.ToString(CultureInfo.InvariantCulture));
+        if (direct) TenjinManager.Instance?.SendEventTenjin(id);
         PlayerPrefs.SetInt(key, 1);
         PlayerPrefs.Save();
         Log.Info("### Tenjin Sended = " + key);

@@ -61,6 +61,26 @@ internal static class ClearMissSteps
         GameManager.SetReviewCount(0);
     }
 
+    /// <summary>
+    /// The entry of a quiz-mode clear screen: the "clear" effect when the scene asks for it, the clear sound, the
+    /// first-try entry (right) and the store-review count.
+    /// </summary>
+    public static void EnterClear(Component screen, bool useParticle, float particleScale, Status? status)
+    {
+        if (useParticle) PlayClearEffect(screen, particleScale);
+        SoundManager.Instance?.Play("stage_clear");
+        RecordFirstTry(right: true, logKey: true);
+        ShowReview(status);
+    }
+
+    /// <summary>The entry of a quiz-mode miss screen: the first-try entry (wrong), one more miss in the stage, the failure sound.</summary>
+    public static void EnterMiss()
+    {
+        RecordFirstTry(right: false, logKey: false);
+        if (GameManager.Instance is { } gm) gm.StageMissCount++;
+        SoundManager.Instance?.Play("stage_failure");
+    }
+
     /// <summary>A screen button that leads on: the click sound, then the cross-fade with the header shown.</summary>
     public static void Leave(string screen)
     {

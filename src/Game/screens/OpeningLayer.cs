@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 
 namespace Game;
 
@@ -35,7 +34,7 @@ public sealed class OpeningLayer : Component, IOpeningOverlay
     /// <summary>The whole text is shown.</summary>
     public bool setCompleted;
 
-    private readonly StringBuilder _typed = new();
+    private readonly TypedText _typing = new();
     private Sequence? _slideshow;
     private bool _closed;
     // The playing gate as the typed text found it, given back when it closes.
@@ -139,16 +138,7 @@ public sealed class OpeningLayer : Component, IOpeningOverlay
 
     private IEnumerator TypeText()
     {
-        _typed.Clear();
-        SetText("");
-        var wait = new WaitForSeconds(_textSpeed);
-        foreach (var c in _openingText)
-        {
-            if (setCompleted) break;
-            _typed.Append(c);
-            SetText(_typed.ToString());
-            yield return wait;
-        }
+        yield return _typing.Type(_openingText, _textSpeed, SetText, () => setCompleted);
         setCompleted = true;
     }
 

@@ -16,6 +16,9 @@ public sealed class PlayHandOff
     /// <summary>A question has been judged in this entry.</summary>
     public bool Judged { get; private set; }
 
+    /// <summary>The player has left the screen in this entry.</summary>
+    public bool IsLeft => _left;
+
     /// <summary>The screen has handed over in this entry.</summary>
     public bool HandedOver { get; private set; }
 
@@ -64,6 +67,9 @@ public sealed class PlayHandOff
         HandedOver = true;
         return true;
     }
+
+    /// <summary>The player is still on the screen in this entry.</summary>
+    public bool OnScreen => IsCurrent();
 
     private bool IsCurrent()
     {

@@ -175,17 +175,18 @@ public sealed class PlayScreenView
     /// shows the plate squashed and leads on after 2 s; the full form grows the plate, shows the texts, shrinks them
     /// and zooms the picture out. The sequence ends with the screen (<see cref="StopTitle"/>).
     /// </summary>
-    public void PlayTitle(bool fullForm, Action showQuestion)
+    public void PlayTitle(bool fullForm, Action showQuestion, float pictureScale = 1f)
     {
         var ui = UIManager.Instance;
-        PlayTitle(fullForm, 3.8f, true, seconds => EndTitle(ui, seconds, showQuestion));
+        PlayTitle(fullForm, 3.8f, true, seconds => EndTitle(ui, seconds, showQuestion), pictureScale);
     }
 
     /// <summary>
     /// The animated title with the screen's own timing: the full form's end step at <paramref name="fullEnd"/> s, the
-    /// short form squashing the title text too or not; <paramref name="endStep"/> gets the over-fade's seconds.
+    /// short form squashing the title text too or not; <paramref name="endStep"/> gets the over-fade's seconds. The
+    /// picture zooms out to <paramref name="pictureScale"/>.
     /// </summary>
-    public void PlayTitle(bool fullForm, float fullEnd, bool squashTitleText, Action<float> endStep)
+    public void PlayTitle(bool fullForm, float fullEnd, bool squashTitleText, Action<float> endStep, float pictureScale = 1f)
     {
         StopTitle();
         var ui = UIManager.Instance;
@@ -201,7 +202,7 @@ public sealed class PlayScreenView
             seq.InsertCallback(0.8f, () => { StageText?.GameObject.SetActive(true); TitleText?.GameObject.SetActive(true); });
             if (TitlePlate is { } p2) seq.Insert(2.8f, p2.Transform.TweenScaleY(0f, 0.5f));
             if (StageText is { } st) seq.Insert(2.8f, st.Transform.TweenScaleY(0f, 0.5f));
-            if (StageImageObj is { } pic) seq.Insert(fullEnd, pic.Transform.TweenScale(1f, 0.5f));
+            if (StageImageObj is { } pic) seq.Insert(fullEnd, pic.Transform.TweenScale(pictureScale, 0.5f));
             seq.Insert(fullEnd, EffectTween(0.5f));
             seq.InsertCallback(fullEnd, () => endStep(0.3f));
         }
@@ -214,7 +215,7 @@ public sealed class PlayScreenView
             if (TitlePlate is { } p) seq.Insert(0f, p.Transform.TweenScaleY(0f, 0.01f));
             if (StageText is { } st) seq.Insert(0f, st.Transform.TweenScaleY(0f, 0.01f));
             if (squashTitleText && TitleText is { } tt) seq.Insert(0f, tt.Transform.TweenScaleY(0f, 0.01f));
-            if (StageImageObj is { } pic) seq.Insert(2f, pic.Transform.TweenScale(1f, 0.01f));
+            if (StageImageObj is { } pic) seq.Insert(2f, pic.Transform.TweenScale(pictureScale, 0.01f));
             seq.Insert(2f, EffectTween(0.01f));
             seq.InsertCallback(2f, () => endStep(0.01f));
         }
@@ -342,8 +343,9 @@ public sealed class PlayScreenView
 
     /// <summary>The settings of a screen's stage-start title.</summary>
     /// <param name="TopLayerName">The top screen: coming from it always plays the full animated title.</param>
+    /// <param name="PictureScale">The picture's scale once the title has gone.</param>
     public readonly record struct TitleSettings(bool Effect, bool Frontispiece, bool Title, IReadOnlyList<int> FrontispieceNum,
-        string FrontispieceTemplate, string CaseTemplate, GameObject? TouchBlock, string TopLayerName);
+        string FrontispieceTemplate, string CaseTemplate, GameObject? TouchBlock, string TopLayerName, float PictureScale = 1f);
 
     /// <summary>
     /// The stage-start title: the animated title with the effect, otherwise the frontispiece of a listed stage (its
@@ -354,11 +356,11 @@ public sealed class PlayScreenView
     {
         if (settings.Effect)
         {
-            PlayTitle(BeginEffectTitle(settings, gm, stage, section), showQuestion);
+            PlayTitle(BeginEffectTitle(settings, gm, stage, section), showQuestion, settings.PictureScale);
             return;
         }
         StageText?.GameObject.SetActive(false);
-        SetPictureScale(1f);
+        SetPictureScale(settings.PictureScale);
         if (settings.Frontispiece)
         {
             for (var k = 0; k < settings.FrontispieceNum.Count; k++)

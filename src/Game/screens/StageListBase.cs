@@ -54,7 +54,7 @@ public abstract class StageListBase : LayerBase
         else _clearText = GameObject.Find("stage_text")?.GetComponent<Text>();
         SetPointerClick("btn_setting", OnPointerBtnConfig);
         SetPointerClick("btn_back", OnPointerClickBtnBack);
-        SetPointerClick("btn_help", OnPointerBtnHelp);
+        if (BindsHelp) SetPointerClick("btn_help", OnPointerBtnHelp);
         ControlBinding.Pointer(GameObject, "btn_howto", CustomClickEvent.CallbackType.PointerClick, OnPointerBtnHowTo, logMissing: false);
     }
 
@@ -105,6 +105,23 @@ public abstract class StageListBase : LayerBase
         if (gm is not null && status?.IsReview == 0 && gm.levelSaveDataList.Count > 0 && gm.levelSaveDataList[0].status == 1)
             gm.levelSaveDataList[0].status = 0;
     }
+
+    /// <summary>The restart dialog's restart, before the stage is entered at its first question; nothing by default.</summary>
+    protected virtual void RestartStage(int stage) { }
+
+    /// <summary>
+    /// A stage played again from its start: its "play_" flags and first-try entries are forgotten and the tutorial
+    /// flag (here: a stage has been started since the last restart) is reset.
+    /// </summary>
+    protected static void ForgetStageProgress(int stage)
+    {
+        GameManager.DeletePlayStageIdAndSectionId(stage);
+        GameManager.Instance?.DeleteClearCount(stage);
+        GameManager.ResetTutorialPlayed();
+    }
+
+    /// <summary>The list has a help button ("btn_help").</summary>
+    protected virtual bool BindsHelp => true;
 
     /// <summary>An entry from the first question starts the tutorial again.</summary>
     protected virtual bool ResetsTutorialOnEntry => true;
@@ -218,7 +235,12 @@ public abstract class StageListBase : LayerBase
         var ui = UIManager.Instance;
         if (ui?.GetDialog("RestartDialog") is not IStageRestartDialog dialog) return;
         dialog.ContinueCallback = () => EnterAgain(name, resume);
-        dialog.RestartCallback = () => EnterAgain(name, 0);
+        dialog.RestartCallback = () =>
+        {
+            if (_onClicked) return;
+            RestartStage(int.Parse(name, NumberStyles.None, CultureInfo.InvariantCulture));
+            EnterAgain(name, 0);
+        };
         ui.ShowDialog("RestartDialog");
     }
 
@@ -250,16 +272,18 @@ public abstract class StageListBase : LayerBase
     {
         _zoom = null;
         _onClicked = false;
+        if (StageRows.LeftBeforeEntry(GameObject.Name, target)) return;
         StageRows.EnterAfterZoom(target, SwitchToPlay);
     }
 
     protected override void OnDisable()
     {
-        // Leaving the list during the zoom drops its entry into play.
+        // Leaving the list during the zoom drops its entry into play and gives back the pointer it blocked.
         if (_zoom is null) return;
         _zoom.Kill();
         _zoom = null;
         _onClicked = false;
+        StageRows.UnblockInput();
     }
 
     // ---- buttons ----

@@ -200,6 +200,18 @@ public static class StageRows
     }
 
     /// <summary>
+    /// Whether the player is leaving while an entry into play waits for its switch (a back started a cross-fade in
+    /// the meantime): the entry is then dropped, and the pointer it blocked is given back.
+    /// </summary>
+    public static bool LeftBeforeEntry(string from, string target)
+    {
+        if (LayerManager.Instance is not { IsChanging: true }) return false;
+        Log.Info($"[{from}] the screen is being left; the entry into \"{target}\" is dropped");
+        UnblockInput();
+        return true;
+    }
+
+    /// <summary>
     /// The zoom into a stage: the pointer blocked, the zoom picture put onto the item and the header sliding out, the
     /// picture moving to (0, 85) while it grows to twice its size (0.3 s), the target prepared, 0.1 s, then
     /// <paramref name="done"/>.

@@ -15,10 +15,10 @@ public sealed class LetterPuzzleRoadTests
 
     private static readonly LetterDocument Doc = LetterDocument.Load();
 
-    private static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name)
+    private static List<RiddleTrace> RunScript(TempDir d, string data, string script, string name, string language = "ja")
     {
         var trace = d.File(name + ".jsonl");
-        var r = ProgramRun.Run(["--title", LetterDocument.TitleDir, "--headless", "--fast", "--lang", "ja", "--data-dir", data,
+        var r = ProgramRun.Run(["--title", LetterDocument.TitleDir, "--headless", "--fast", "--lang", language, "--data-dir", data,
             "--trace", trace, "--script", d.File(name, script + "quit\n")]);
         Assert.True(r.ExitCode == 0, r.ToString());
         var lines = RiddleTrace.Read(trace);
@@ -73,5 +73,25 @@ public sealed class LetterPuzzleRoadTests
             LetterDocument.OpenQuestion(q[1], titled: true) + LetterDocument.Right(q[1]), "second.txt");
         Assert.Equal(["SplashLayer", "MojiTopLayer", Play, Clear, Answer], Screens(second));
         Assert.Equal(["2"], Prefs(second, "LAST_PLAYED_SECTION"));
+    }
+
+    /// <summary>
+    /// The document has no second data set: a French device asks the first set's questions (the question dialog
+    /// shows them) and plays stage 1 through to its score screen.
+    /// </summary>
+    [Fact]
+    public void A_French_device_plays_stage_1_to_its_score_screen_from_the_first_data_set()
+    {
+        using var d = new TempDir();
+        var q = Doc.Stages[0].Questions;
+        var script = new StringBuilder(LetterDocument.ToPlay).Append(LetterDocument.OpenQuestion(q[0], titled: true)).Append(LetterDocument.Right(q[0]));
+        for (var i = 1; i < q.Count; i++)
+            script.Append($"tap {Answer}/btn_next\nwait-screen {Play} 3\n").Append(LetterDocument.OpenQuestion(q[i], titled: false)).Append(LetterDocument.Right(q[i]));
+        script.Append($"tap {Answer}/btn_next\nwait-screen {Score} 3\n");
+
+        var trace = RunScript(d, d.File("data"), script.ToString(), "fr.txt", "fr");
+
+        Assert.Equal(Score, Screens(trace)[^1]);
+        Assert.Equal(["0", "1"], Prefs(trace, "LAST_PLAYED_STAGE").Distinct());
     }
 }

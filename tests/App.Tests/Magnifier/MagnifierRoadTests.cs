@@ -7,8 +7,8 @@ using Engine;
 namespace App.Tests.Magnifier;
 
 /// <summary>
-/// The magnifier sample title run by the program, headless on the fast clock: the first start through stage 1 with a
-/// miss and its retry, the way back to the tool stage list and into another stage, and a restart.
+/// The magnifier sample title run by the program, headless on the fast clock: the first start through every question
+/// with a miss and its retry, the way back to the tool stage list and into its stage, and a restart.
 /// </summary>
 public sealed class MagnifierRoadTests
 {
@@ -47,22 +47,26 @@ public sealed class MagnifierRoadTests
     private const string ToAnswer = "tap MagnifyClearLayer/btn_next\nwait-screen MagnifyNextLayer 3\nwait 1\n";
     private const string Next = "tap MagnifyNextLayer/btn_next\nwait-screen MagnifyPlayLayer 3\nwait 1\n";
 
+    /// <summary>The title's one stage holds every question, so that a player reaches them all from the top screen's start.</summary>
     [Fact]
-    public void A_first_start_plays_stage_1_with_a_miss_and_a_retry_and_starts_it_again_after_its_last_question()
+    public void A_first_start_plays_every_question_with_a_miss_and_a_retry_and_starts_again_after_the_last()
     {
         using var d = new TempDir();
         var data = d.File("data");
         var m = new Magnifier();
-        var (q1, q2) = (Question(0, 0), Question(0, 1));
-        var script = new StringBuilder(ToPlay).Append(Asks(q1))
-            .Append(m.DropOn(1)).Append(Judge(Miss)).Append(Retry).Append(Asks(q1))
-            .Append(m.DropOn(int.Parse((string)q1["answer"]!, CultureInfo.InvariantCulture))).Append(Judge(Clear)).Append(ToAnswer).Append(Next)
-            .Append(Asks(q2))
-            .Append(m.DropOn(int.Parse((string)q2["answer"]!, CultureInfo.InvariantCulture))).Append(Judge(Clear)).Append(ToAnswer).Append(Next)
-            .Append(Asks(q1));
+        Assert.Single(Stages);
+        var questions = Stages[0]!["section"]!.AsArray();
+        var q1 = Question(0, 0);
+        var script = new StringBuilder(ToPlay).Append(Asks(q1)).Append(m.DropOn(1)).Append(Judge(Miss)).Append(Retry);
+        foreach (var q in questions)
+            script.Append(Asks(q!)).Append(m.DropOn(int.Parse((string)q!["answer"]!, CultureInfo.InvariantCulture)))
+                .Append(Judge(Clear)).Append(ToAnswer).Append(Next);
+        script.Append(Asks(q1));
         var trace = TitleScript.Run(d, Title, data, script.ToString());
 
-        Assert.Equal(["SplashLayer", "MagnifyTopLayer", Play, Miss, Play, Clear, Answer, Play, Clear, Answer, Play], TitleScript.Screens(trace));
+        var expected = new List<string> { "SplashLayer", "MagnifyTopLayer", Play, Miss, Play };
+        foreach (var _ in questions) expected.AddRange([Clear, Answer, Play]);
+        Assert.Equal(expected, TitleScript.Screens(trace));
         // The capture of the last drop: a 900 square of the 1920 pixels high phone screen, in 16-bit colour.
         var shot = Png.Decode(File.ReadAllBytes(Path.Combine(data, "ScreenShot.png")), "ScreenShot.png")!;
         Assert.Equal((900, 900), (shot.Width, shot.Height));
@@ -80,7 +84,7 @@ public sealed class MagnifierRoadTests
         var q = Question(0, 0);
         var first = ToPlay + m.DropOn(int.Parse((string)q["answer"]!, CultureInfo.InvariantCulture)) + Judge(Clear) + ToAnswer + Next +
             "tap Canvas/Dialogs/Header/btn_back\nwait-screen ToolStageSelectLayer 3\nwait 1\n" +
-            "expect-text ToolStageSelectLayer/ScrollView/Viewport/Content/0/Button/title_text くだもの\n" +
+            "expect-text ToolStageSelectLayer/ScrollView/Viewport/Content/0/Button/title_text みつけよう\n" +
             "tap ToolStageSelectLayer/ScrollView/Viewport/Content/0/Button\nwait-screen MagnifyPlayLayer 5\nwait 1\n" + Asks(q);
         var trace = TitleScript.Run(d, Title, data, first, "first.txt");
         Assert.Equal(["SplashLayer", "MagnifyTopLayer", Play, Clear, Answer, Play, "ToolStageSelectLayer", Play], TitleScript.Screens(trace));

@@ -118,4 +118,22 @@ public sealed class ChatRoadTests
         var trace = RunScript(d, d.File("data"), script, "s.txt", Title);
         Assert.Equal(["SplashLayer", "VadivTopLayer", "VadivStageSelectLayer"], Screens(trace));
     }
+
+    /// <summary>
+    /// The document has no second data set: a French or Traditional Chinese device plays the first, its log, picture
+    /// and result as in Japanese, to the end of the first stage.
+    /// </summary>
+    [Theory]
+    [InlineData("fr")]
+    [InlineData("zh-Hant")]
+    public void A_language_of_the_second_data_set_plays_the_first_stage_from_the_first_set(string language)
+    {
+        using var d = new TempDir();
+        var first = Doc.Stages[0];
+        var script = ToPlay + ReadLog(first) + AnswerRight(first) +
+                     $"tap {Answer}/btn_next\nwait-screen {Result} 3\nwait 1\nexpect-text {Result}/explane/Text {first.ResultText}\n";
+        var trace = TitleScript.RunIn(language, d, Title[1], d.File("data"), script);
+        Assert.Equal(["SplashLayer", "VadivTopLayer", Play, Clear, Answer, Result], Screens(trace));
+        Assert.Single(trace, l => l.Event == "log" && (l.Text ?? "").Contains("no second stage list"));
+    }
 }

@@ -165,18 +165,27 @@ public sealed class PreferenceStoreTests : IDisposable
         "{\"ints\":{\"a\":1.5}}",
         "{\"strings\":{\"a\":4}}",
         "\"text\"",
+        // Each ÿ is written as the byte 0xFF, which is never valid UTF-8.
+        "{\"ints\":{},\"floats\":{},\"strings\":{\"GameType\":\"vad\u00ffiv\"}}",
+        "{\"ints\":{\"FIRST_\u00ffOPEN\":1}}",
+        "{\"ints\":{\"a\":1,\"a\":2}}",
+        "{\"ints\":{\"a\":1},\"ints\":{}}",
+        "{\"ints\":{\"a\":1},\"strings\":{\"a\":\"1\"}}",
+        "{\"ints\":{\"a\":" + new string('[', 5000) + "}}",
+        "{\"ints\":{\"a\":99999999999}}",
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_logged_kept_aside_and_the_store_starts_empty(string content)
     {
-        File.WriteAllText(PrefsFile, content);
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(PrefsFile, bytes);
         using var t = Start();
         Assert.Equal(0, t.Rt.Prefs.Count);
-        Assert.Contains(t.Rt.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged preference file"));
+        Assert.Single(t.Rt.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged preference file"));
         var aside = Assert.Single(Directory.GetFiles(_dir, PreferenceStore.FileName + ".damaged-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.False(File.Exists(PrefsFile));
 
         PlayerPrefs.SetInt("fresh", 1);

@@ -13,8 +13,8 @@ public class BottomAdTests
         // another network than MAX fills the panel: the MAX rectangle stays hidden
         { "ja", "\"rectangle_on\":1,\"admob_ratio\":100", false, false, 0 },
         { "ja", "\"rectangle_on\":1,\"five_ratio\":100", false, false, 6 },
-        // Pangle has no normal rectangle
-        { "ja", "\"rectangle_on\":1,\"pangle_ratio\":100", false, false, 4 },
+        // Pangle takes part only in the Pangle mode: without it MAX, whose client is always set up, fills the panel
+        { "ja", "\"rectangle_on\":1,\"pangle_ratio\":100", false, true, 5 },
         // rectangles off: the banner comes back 0.1 s after the screen hid it, CurrentRectangle keeps its value
         { "ja", "\"rectangle_on\":0,\"max_ratio\":100", true, false, 0 },
         { "en", "\"max_ratio\":100", true, false, 0 },

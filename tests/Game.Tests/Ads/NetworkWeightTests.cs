@@ -36,46 +36,59 @@ public class NetworkWeightTests
         { "en", false, [20, 0, 0, 0, 0, 80, 0], 19, 0 },
         { "en", false, [20, 0, 0, 0, 0, 80, 0], 20, 5 },
         { "fr", false, [20, 0, 0, 0, 0, 80, 0], 100, 5 },
-        { "en", false, [0, 0, 0, 0, 0, 0, 100], 50, 0 },
-        { "ko", false, [0, 50, 50, 0, 0, 0, 0], 50, 0 },
+        // ... and with the first AdMob unit not set up (no weight), MAX takes the draws no band holds
+        { "en", false, [0, 0, 0, 0, 0, 0, 100], 50, 5 },
+        { "ko", false, [0, 50, 50, 0, 0, 0, 0], 50, 5 },
     };
 
     [Theory]
     [MemberData(nameof(DrawCases))]
     public void The_draw_falls_in_the_band_of_its_number(string language, bool trap, long[] weights, int a, int code)
     {
-        using var f = new AdsFixture(status: Status(trap, weights), language: language);
+        // the Pangle mode on, so that every weighted network is set up
+        using var f = new AdsFixture(status: Status(trap, weights), language: language, beforeStart: x => x.Ads.UsePangleMode = true);
         f.Ads.RandomNext = max =>
         {
             Assert.Equal(100, max);
             return a - 1;
         };
         Assert.Equal(code, f.Ads.checkRectangleAdPercent(trap));
-        // the other kind of weights is all 0 here: every draw gives code 0
-        Assert.Equal(0, f.Ads.checkRectangleAdPercent(!trap));
+        // the other kind of weights is all 0 here: every draw gives the first AdMob unit, or MAX when that was not set up
+        Assert.Equal(weights[0] > 0 ? 0 : 5, f.Ads.checkRectangleAdPercent(!trap));
     }
 
     [Theory]
     [InlineData("ja")]
     [InlineData("en")]
-    public void With_every_weight_0_every_draw_gives_the_first_AdMob_unit(string language)
+    public void With_every_weight_0_every_draw_gives_MAX_the_one_network_set_up(string language)
     {
         using var f = new AdsFixture(status: Status(false, 0, 0, 0, 0, 0, 0, 0), language: language);
         for (var a = 1; a <= 100; a++)
         {
             f.Ads.RandomNext = _ => a - 1;
-            Assert.Equal(0, f.Ads.checkRectangleAdPercent(false));
-            Assert.Equal(0, f.Ads.checkRectangleAdPercent(true));
+            Assert.Equal(5, f.Ads.checkRectangleAdPercent(false));
+            Assert.Equal(5, f.Ads.checkRectangleAdPercent(true));
         }
+    }
+
+    /// <summary>A network whose weight in the first set is above 0 but that set-up did not prepare (its weight in the language's set is 0) is never drawn.</summary>
+    [Theory]
+    [InlineData("ja", false, "\"admob_ratio\":50,\"pangle_ratio\":50", 0)]
+    [InlineData("ja", true, "\"admob_ratio\":50,\"pangle_ratio\":50", 4)]
+    public void A_network_set_up_did_not_prepare_is_not_drawn(string language, bool pangleMode, string weights, int drawnAt75)
+    {
+        using var f = new AdsFixture(status: "{" + weights + "}", language: language, beforeStart: x => x.Ads.UsePangleMode = pangleMode);
+        f.Ads.RandomNext = _ => 74;
+        Assert.Equal(drawnAt75, f.Ads.checkRectangleAdPercent(false));
     }
 
     /// <summary>
     /// Set-up weighs the settings set of the device's language (the second set on devices other than English, Japanese
-    /// and Korean); the draw always weighs the first set.
+    /// and Korean); the draw weighs the first set, among the networks set-up prepared only.
     /// </summary>
     [Theory]
     [InlineData("fr", "{\"max_ratio\":100}", "{\"admob_ratio\":100}", true, 5)]
-    [InlineData("fr", "{\"admob_ratio\":100}", "{\"max_ratio\":100}", false, 0)]
+    [InlineData("fr", "{\"admob_ratio\":100}", "{\"max_ratio\":100}", false, 5)]
     [InlineData("en", "{\"admob_ratio\":100}", "{\"max_ratio\":100}", true, 0)]
     [InlineData("en", "{\"max_ratio\":100}", "{\"admob_ratio\":100}", false, 5)]
     public void Set_up_reads_the_language_set_and_the_draw_reads_the_first_set(string language, string first, string second,

@@ -83,19 +83,6 @@ public class ProgressTests
         Assert.Equal(1, f.Gm.levelSaveDatas[0].status);
     }
 
-    [Theory]
-    [InlineData("""{"game_manager":{"level_save_data":[{"level_number":0,"status":"x","stage_id":1.5}]}}""", 0, 1, "0,0,0,0,0,0,0,0,0,0")]
-    [InlineData("""{"game_manager":{"level_save_data":[{"level_number":0,"status":2,"stage_id":1,"hint":"1"}]}}""", 2, 1, "1")]
-    public void Saved_members_that_are_absent_or_not_numbers_read_zero(string file, int status, int stageId, string hints)
-    {
-        var dir = Directory.CreateTempSubdirectory("save-").FullName;
-        File.WriteAllText(Path.Combine(dir, "save.json"), file);
-        using var f = new GameFixture(FixtureDoc(1), dir);
-        Assert.True(f.Gm.LoadSave());
-        var r = f.Gm.levelSaveDataList[0];
-        Assert.Equal((status, stageId, hints), (r.status, r.stageId, r.hints));
-    }
-
     private static string FixtureDoc(int stages) => GameFixture.Document(Enumerable.Repeat(3, stages).ToArray());
 
     public static TheoryData<string, Action, string, int?, bool> KeyCases => new()

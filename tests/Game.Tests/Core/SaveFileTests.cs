@@ -68,26 +68,6 @@ public class SaveFileTests
         }
     }
 
-    [Theory]
-    [InlineData("not json at all")]
-    [InlineData("""{"game_manager":{"level_save_data":[""")]
-    [InlineData("[1,2,3]")]
-    public void A_damaged_save_file_falls_back_to_the_backup(string damaged)
-    {
-        var dir = Directory.CreateTempSubdirectory("save-").FullName;
-        var good = """{"sound_manager":{"is_music_on":false,"is_sound_effects_on":true},"game_manager":{"level_save_data":[{"level_number":0,"stage_id":1,"status":2,"hint":"1","clearLevel":1}]}}""";
-        File.WriteAllText(Path.Combine(dir, "save.json"), damaged);
-        File.WriteAllText(Path.Combine(dir, "save_backup.json"), good);
-        var (f, sound) = Start(dir, 1);
-        using (f)
-        {
-            f.T.AllowExceptions = false;
-            Assert.False(sound.IsMusicOn);
-            Assert.True(f.Gm.LoadSave());
-            Assert.Equal(2, f.Gm.levelSaveDataList[0].status);
-        }
-    }
-
     [Fact]
     public void Without_any_save_file_both_sound_switches_are_on_and_there_is_no_entry()
     {

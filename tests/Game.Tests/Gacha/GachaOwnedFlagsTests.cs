@@ -38,8 +38,6 @@ public sealed class GachaOwnedFlagsTests : IDisposable
         // the saved member ("" none: a save of an older version), the items owned after the start
         { "", [] },
         { "[true,false,true]", [1, 3] },
-        { "[true,\"x\",1,null,true]", [1, 5] },
-        { "{\"a\":true}", [] },
     };
 
     [Theory]
@@ -53,6 +51,19 @@ public sealed class GachaOwnedFlagsTests : IDisposable
         Assert.False(f.LoggedError("damaged"));
         Assert.Single(f.Gm.levelSaveDataList);
         Assert.Empty(Directory.EnumerateFiles(_data, "*damaged*"));
+    }
+
+    [Theory]
+    [InlineData("[true,\"x\",true]")]
+    [InlineData("{\"a\":true}")]
+    public void Flags_that_do_not_map_make_the_save_damaged_and_the_backup_is_read(string saved)
+    {
+        WriteSave("[false,true]");
+        File.Move(Path.Combine(_data, "save.json"), Path.Combine(_data, "save_backup.json"));
+        WriteSave(saved);
+        using var f = new GachaFixture(dataDir: _data);
+        Assert.Equal([2], Enumerable.Range(1, 15).Where(n => f.Gm.AcquiredItem![n - 1]));
+        Assert.Single(Directory.EnumerateFiles(_data, "save.json.damaged-*"));
     }
 
     [Fact]

@@ -53,14 +53,18 @@ public sealed class MojiRoadTests
         Assert.Equal(("1", "/9"), (f.Obj(ListPath + "/clear_text").GetComponent<Text>()!.Content, f.Obj(ListPath + "/all_text").GetComponent<Text>()!.Content));
     }
 
-    /// <summary>"btn_help" asks for a dialog no title registers, and the restart-dialog path finds none: the list stays usable.</summary>
+    /// <summary>
+    /// The help asks for a dialog no title registers (the sample title hides its button), and the restart-dialog path
+    /// finds none: the list stays usable.
+    /// </summary>
     [Fact]
     public void The_list_stays_usable_after_the_help_button_and_the_restart_dialog_path()
     {
         using var f = new MojiFixture(moji: m => m.useRestartDialog = true);
         f.Rt.Prefs.SetInt("is_tutorial_played", 1);
         ShowList(f);
-        f.Tap(ListPath + "/btn_help");
+        Assert.False(f.Obj(ListPath + "/btn_help").ActiveSelf);
+        f.Find<MojiStageSelectLayer>(ListPath).OnPointerBtnHelp();
         f.T.StepSeconds(0.6);
         Assert.False(f.OverFade.Enabled);
         Assert.True(f.LoggedError("HelpDialog"));

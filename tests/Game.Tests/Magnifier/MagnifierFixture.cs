@@ -5,8 +5,9 @@ using System.Text.Json.Nodes;
 namespace Game.Tests.Magnifier;
 
 /// <summary>
-/// The sample title "magnifier" in a stepped runtime, its document optionally changed first: three exam stages of two
-/// questions, each picture with its four answer areas on the quarters of the picture (1 top left … 4 bottom right).
+/// The sample title "magnifier" in a stepped runtime on a document of three stages of two questions made from the
+/// sample's one stage (optionally changed first), each picture with its four answer areas on the quarters of the
+/// picture (1 top left … 4 bottom right).
 /// Start-up has run and the splash has gone on to the top screen.
 /// </summary>
 public sealed class MagnifierFixture : TitleFixture
@@ -19,10 +20,30 @@ public sealed class MagnifierFixture : TitleFixture
     public MagnifierFixture(Action<JsonObject>? changeDocument = null) : base("titles/magnifier", generate: true)
     {
         var doc = JsonNode.Parse(SampleDocument("magnifier.json"))!.AsObject();
+        foreach (var list in new[] { "data", "data_exam" }) doc[list] = InStagesOfTwo(doc[list]!.AsArray());
         changeDocument?.Invoke(doc);
         Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja" }, doc.ToJsonString());
         T.Step(200);
         Assert.Equal("MagnifyTopLayer", Screen);
+    }
+
+    private static readonly string[] StageNames = ["くだもの", "よぞら", "まち"];
+
+    private static JsonArray InStagesOfTwo(JsonArray stages)
+    {
+        var questions = stages.SelectMany(s => s!["section"]!.AsArray()).Select(q => q!.DeepClone()).ToList();
+        var split = new JsonArray();
+        for (var i = 0; i < questions.Count; i += 2)
+        {
+            var section = new JsonArray();
+            foreach (var q in questions.Skip(i).Take(2))
+            {
+                q["sectionId"] = section.Count + 1;
+                section.Add(q);
+            }
+            split.Add(new JsonObject { ["stageId"] = split.Count + 1, ["stageName"] = StageNames[split.Count % StageNames.Length], ["section"] = section });
+        }
+        return split;
     }
 
     /// <summary>The answer of stage 1's first question set to <paramref name="answer"/>.</summary>

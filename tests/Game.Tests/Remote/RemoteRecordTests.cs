@@ -152,3 +152,31 @@ public class RemoteRecordTests
         Assert.Equal(("x.png", "no", "あ", "ん"), (s.AnswerImage2nd, s.BadAnswer, s.W1, s.W14));
     }
 }
+
+public class RemoteRecordLimitTests
+{
+    /// <summary>A document of one stage with <paramref name="sections"/> sections, each given by <paramref name="section"/>.</summary>
+    internal static byte[] Sections(int sections, string section = "{}") => Encoding.UTF8.GetBytes(
+        "{\"status_android\":{},\"data\":[{\"stageId\":1,\"section\":[" + string.Join(",", Enumerable.Repeat(section, sections)) + "]}]}");
+
+    public static TheoryData<string, byte[], bool> Documents => new()
+    {
+        // The root, the settings record and the stage count as records too.
+        { "at the limit", Sections(RemoteJson.MaxRecords - 3), true },
+        { "one past the limit", Sections(RemoteJson.MaxRecords - 2), false },
+        { "ten times the limit", Sections(10 * RemoteJson.MaxRecords), false },
+        // Braces inside texts are not records: such a document is read token by token and maps.
+        { "braces in texts", Sections(RemoteJson.MaxRecords / 4, "{\"talk\":\"{{{{{{\"}"), true },
+        { "malformed past the limit", [.. Sections(RemoteJson.MaxRecords)[..^3]], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void A_document_past_the_record_limit_is_refused_before_it_is_mapped(string name, byte[] document, bool maps)
+    {
+        var data = RemoteJson.Map(document, out var error);
+        Assert.True(maps == data is not null, $"{name}: {error}");
+        if (name.Contains("past the limit") && !name.StartsWith("malformed", StringComparison.Ordinal))
+            Assert.Equal($"the document holds more than {RemoteJson.MaxRecords:N0} records", error);
+    }
+}

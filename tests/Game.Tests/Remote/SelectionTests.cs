@@ -61,4 +61,41 @@ public class SelectionTests
         f.Gm.CreateLevelSaveData();
         Assert.Equal(new[] { 1, 2, 3 }, f.Gm.levelSaveDataList.Select(r => r.stageId));
     }
+
+    public static TheoryData<string, string, string, long, int> FallbackCases()
+    {
+        const string first = "\"status_android\":{\"hint_count\":3},\"data\":[{\"stageId\":1}]";
+        const string data2 = ",\"data_2nd\":[{\"stageId\":11}]";
+        const string status2 = ",\"status_android_2nd\":{\"hint_count\":5}";
+        var cases = new TheoryData<string, string, string, long, int>();
+        // language, document, stage list read, hint count read, warnings said (each at most once)
+        foreach (var language in new[] { "en", "ja", "ko" })
+        {
+            cases.Add(language, first + data2 + status2, "1", 3, 0);
+            cases.Add(language, first, "1", 3, 0);
+        }
+        foreach (var language in new[] { "fr", "zh-Hant" })
+        {
+            cases.Add(language, first + data2 + status2, "11", 5, 0);
+            cases.Add(language, first + status2, "1", 5, 1);
+            cases.Add(language, first + data2, "11", 3, 1);
+            cases.Add(language, first, "1", 3, 2);
+        }
+        return cases;
+    }
+
+    /// <summary>A document without the second stage list or settings record gives every language the first, said once each.</summary>
+    [Theory]
+    [MemberData(nameof(FallbackCases))]
+    public void Without_the_second_set_every_language_reads_the_first(string language, string doc, string stages, long hintCount, int warnings)
+    {
+        using var f = new GameFixture("{" + doc + "}", language: language);
+        var lines = f.T.Rt.LogLines.Count;
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(stages, Tag(f.Gm.GetStageDatas()));
+            Assert.Equal(hintCount, f.Gm.GetStatusData()!.HintCount);
+        }
+        Assert.Equal(warnings, f.T.Rt.LogLines.Skip(lines).Count(l => l.Text.Contains("the first is used")));
+    }
 }

@@ -129,11 +129,15 @@ public class SoundTests
         Assert.Equal(children, s.Sm.GameObject.Children.Count);
     }
 
+    private const string GameEntry = ",\"game_manager\":{\"last_level_completed\":0,\"last_section_completed\":0,\"level_save_data\":[]}}";
+
     [Theory]
     [InlineData(null, true, true)]
-    [InlineData("{\"sound_manager\":{\"is_music_on\":false,\"is_sound_effects_on\":true}}", false, true)]
-    [InlineData("{\"sound_manager\":{\"is_sound_effects_on\":true}}", false, true)]
-    [InlineData("{\"sound_manager\":{\"is_music_on\":1,\"is_sound_effects_on\":false}}", false, false)]
+    [InlineData("{\"sound_manager\":{\"is_music_on\":false,\"is_sound_effects_on\":true}" + GameEntry, false, true)]
+    [InlineData("{\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}" + GameEntry, true, false)]
+    // Damaged files (a switch missing or not a bool, no sound entry, not JSON) are kept aside: both switches on.
+    [InlineData("{\"sound_manager\":{\"is_sound_effects_on\":false}" + GameEntry, true, true)]
+    [InlineData("{\"sound_manager\":{\"is_music_on\":1,\"is_sound_effects_on\":false}" + GameEntry, true, true)]
     [InlineData("{\"game_manager\":{}}", true, true)]
     [InlineData("not json", true, true)]
     public void The_switches_come_from_the_save_entry_and_are_both_on_without_one(string? saveFile, bool music, bool effects)

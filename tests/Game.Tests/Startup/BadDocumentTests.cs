@@ -41,6 +41,7 @@ public class BadDocumentTests
                 f.Body = bad;
                 break;
             case "10 MB document": f.Body = LargeDocument.Build(2000, 10, 10 * 1024 * 1024); break;
+            case "past the record limit": f.Body = RemoteRecordLimitTests.Sections(RemoteJson.MaxRecords); break;
             case "never answers": f.Hang = true; break;
             case "reset connection": f.Reset = true; break;
             default: throw new ArgumentException(reply);
@@ -61,6 +62,7 @@ public class BadDocumentTests
     [InlineData("empty body", false)]
     [InlineData("invalid UTF-8", false)]
     [InlineData("10 MB document", true)]
+    [InlineData("past the record limit", false)]
     [InlineData("never answers", false)]
     [InlineData("reset connection", false)]
     public void A_reply_ends_on_the_offline_road_or_a_completed_start_and_loses_nothing(string reply, bool completes)

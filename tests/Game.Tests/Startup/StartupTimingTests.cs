@@ -45,6 +45,16 @@ public class StartupTimingTests
     }
 
     [Fact]
+    public void The_download_address_is_logged_without_its_query_string()
+    {
+        var url = StartupRun.NobodyListening();
+        using var run = new StartupRun(url + "?key=s3cr3t&sig=abc");
+        run.StepTo(1.0);
+        Assert.Equal(1, run.LogCount("Download url=" + url));
+        Assert.DoesNotContain(run.Rt.LogLines, l => l.Text.Contains("s3cr3t", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_server_the_offline_dialog_comes_after_the_eleventh_check_and_each_close_starts_one_new_round()
     {
         using var run = new StartupRun(StartupRun.NobodyListening());

@@ -15,6 +15,7 @@ public sealed class TopBackgroundTests
     [InlineData("picture-riddle", "VadivTopLayer", 0xfffde7)]
     [InlineData("picture-riddle-chat", "VadivTopLayer", 0xfffde7)]
     [InlineData("letter-puzzle", "MojiTopLayer", 0xfffde7)]
+    [InlineData("quiz", "QuizTopLayer", 0xfffde7)]
     [InlineData("magnifier", "MagnifyTopLayer", 0x5f5a51)] // the brown rim at 80 % over the background
     public void The_magnifiers_rim_stays_clear_of_the_subtitle(string title, string screen, int rim)
     {

@@ -89,6 +89,25 @@ public class GroupDialogTests
         Assert.Equal((1, 1, 0), (play.PreInitialized, play.Initialized, play.Entry.Stage));
     }
 
+    /// <summary>A back that cross-fades away while the entry waits drops the entry and gives the pointer back.</summary>
+    [Fact]
+    public void Leaving_while_a_tapped_row_waits_for_its_switch_drops_the_entry()
+    {
+        using var f = WithGroups([0, 0]);
+        ShowGroup(f, 0);
+        var current = f.Layers.LayerNanme!;
+        f.Tap($"{Content}/0/Button");
+        f.T.StepSeconds(0.2);
+        f.Layers.FadeTime = 0.5f;
+        f.Layers.ChangeLayer(current, false);
+        Assert.True(f.Layers.IsChanging);
+        f.T.StepSeconds(2);
+        Assert.Equal(0, f.Probe("VadivPlayLayer").Initialized);
+        Assert.Equal(current, f.Layers.LayerNanme);
+        Assert.False(f.OverFade.Enabled);
+        Assert.False(f.Dialog<StageSelectDialog>().IsEntering);
+    }
+
     [Theory]
     [InlineData(false, "lock")]
     [InlineData(true, "open_icon")]

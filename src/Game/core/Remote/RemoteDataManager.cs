@@ -32,7 +32,8 @@ public sealed class RemoteDataManager : SingletonComponent<RemoteDataManager>
 
     private IEnumerator Download(string url)
     {
-        Log.Info("Download url=" + url);
+        // As the trace shows it: a query string may carry keys.
+        Log.Info("Download url=" + HttpService.TraceUrl(url));
         var request = Runtime.Http.Begin("GET", url, null, null, PlatformTimeoutSeconds);
         yield return new WaitUntil(() => request.IsDone);
         if (request.Error is not null && request.StatusCode == 0)

@@ -38,12 +38,24 @@ internal sealed class NullAsEmptyTextConverter : JsonConverter<string>
 
 public static class RemoteJson
 {
+    /// <summary>
+    /// The most records a document may hold: JSON objects of any kind (stages, sections, choices and the rest, in all
+    /// lists together). Every object becomes a record of up to a hundred members, so this bounds what mapping costs;
+    /// a larger document is refused as not usable.
+    /// </summary>
+    public const int MaxRecords = 120_000;
+
     /// <summary>Maps a document; null with the reason when it does not map.</summary>
     public static RemoteData? Map(ReadOnlySpan<byte> utf8, out string? error)
     {
         if (!System.Text.Unicode.Utf8.IsValid(utf8))
         {
             error = "the document is not valid UTF-8";
+            return null;
+        }
+        if (TooManyRecords(utf8))
+        {
+            error = $"the document holds more than {MaxRecords:N0} records";
             return null;
         }
         try
@@ -62,5 +74,24 @@ public static class RemoteJson
             error = e.Message;
             return null;
         }
+    }
+
+    private static bool TooManyRecords(ReadOnlySpan<byte> utf8)
+    {
+        // Every object opens with a brace: as long as there are few enough braces, texts included, there is no need to
+        // read the document token by token.
+        if (utf8.Count((byte)'{') <= MaxRecords) return false;
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        var objects = 0;
+        try
+        {
+            while (reader.Read())
+                if (reader.TokenType == JsonTokenType.StartObject && ++objects > MaxRecords) return true;
+        }
+        catch (JsonException)
+        {
+            // Malformed: the mapping reports where.
+        }
+        return false;
     }
 }

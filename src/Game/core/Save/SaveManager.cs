@@ -8,6 +8,12 @@ namespace Game;
 /// or closes, and hands each participant its entry back at start. The file is replaced atomically; the previous good
 /// file is kept as "save_backup.json" and read when "save.json" cannot be.
 /// </summary>
+/// <remarks>
+/// A file counts as good only when it reads in full and holds the entry of every participant in the scene, each with
+/// the members the system writes (<see cref="SaveFormat"/>). A damaged file is kept aside as "NAME.damaged-TIME" and
+/// logged, and the backup is read instead. The backup is only ever replaced by a file read as good at this start or
+/// written by this run, so that a damaged file never takes the place of the last good one.
+/// </remarks>
 public sealed class SaveManager : SingletonComponent<SaveManager>
 {
     public const string SaveFileName = "save.json";
@@ -15,6 +21,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private List<ISaveable>? _saveables;
     private JsonNode? loadedSave;
+    /// <summary>Whether the files have been read for this run (they are not read again).</summary>
+    private bool _read;
+    /// <summary>What "save.json" holds when it was read as good at this start or written by this run; else null.</summary>
+    private byte[]? _good;
 
     private List<ISaveable> saveables => _saveables ??= new List<ISaveable>();
 
@@ -43,16 +53,24 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     public void Save()
     {
+        // What is on disk is read (and a damaged file kept aside) before anything replaces it.
+        ReadOnce();
         var map = new Dictionary<string, object>();
         foreach (var s in saveables) map[s.SaveId] = s.Save();
+        // An entry of a participant that has not registered yet is written back as it was read.
+        if (loadedSave is JsonObject stored)
+            foreach (var (id, entry) in stored)
+                if (!map.ContainsKey(id) && entry is not null) map[id] = entry;
         Log.Info("Save file path: " + SaveFilePath);
         var text = SaveJson.Write(map);
         try
         {
             Directory.CreateDirectory(Runtime.DataPath);
             // The last good file becomes the backup before the new one replaces it.
-            if (ParseFile(SaveFilePath) is JsonObject) AtomicFile.WriteAllText(SaveBackupFilePath, File.ReadAllText(SaveFilePath));
-            AtomicFile.WriteAllText(SaveFilePath, text);
+            if (_good is not null) AtomicFile.WriteAllBytes(SaveBackupFilePath, _good);
+            var bytes = new System.Text.UTF8Encoding(false).GetBytes(text);
+            AtomicFile.WriteAllBytes(SaveFilePath, bytes);
+            _good = bytes;
             Runtime.Trace.Write("save", ("file", SaveFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -65,30 +83,81 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     public JsonNode? LoadSave(string id)
     {
-        if (loadedSave is null)
-        {
-            loadedSave = ParseFile(SaveFilePath);
-            if (loadedSave is not JsonObject && File.Exists(SaveFilePath))
-            {
-                Log.Warning("[SaveManager] save.json cannot be read; using save_backup.json");
-                loadedSave = ParseFile(SaveBackupFilePath);
-            }
-            if (loadedSave is not null) Log.Info(loadedSave.ToJsonString());
-        }
+        ReadOnce();
         return loadedSave is JsonObject o && o.TryGetPropertyValue(id, out var entry) ? entry : null;
     }
 
-    private static JsonNode? ParseFile(string path)
+    /// <summary>
+    /// Reads "save.json", or "save_backup.json" when it is missing or damaged. Until one of them exists, every request
+    /// looks again.
+    /// </summary>
+    private void ReadOnce()
     {
+        if (_read) return;
+        var required = Participants();
+        var (main, mainBytes) = ReadFile(SaveFilePath, required);
+        if (main is not null)
+        {
+            _good = mainBytes;
+            Loaded(main);
+            return;
+        }
+        var (backup, _) = ReadFile(SaveBackupFilePath, required);
+        if (backup is not null)
+        {
+            Log.Warning($"[SaveManager] {SaveFileName} cannot be read; using {BackupFileName}");
+            Loaded(backup);
+        }
+    }
+
+    private void Loaded(JsonObject document)
+    {
+        loadedSave = document;
+        _read = true;
+        Log.Info(document.ToJsonString());
+    }
+
+    /// <summary>The file's document when it is good; a damaged file is logged and kept aside.</summary>
+    private (JsonObject? Document, byte[]? Bytes) ReadFile(string path, IReadOnlyCollection<string> required)
+    {
+        if (!File.Exists(path)) return (null, null);
+        _read = true;
+        string? problem;
         try
         {
-            if (!File.Exists(path)) return null;
-            return JsonNode.Parse(File.ReadAllText(path));
+            var bytes = File.ReadAllBytes(path);
+            if (SaveFormat.Read(bytes, required, out problem) is { } document) return (document, bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[SaveManager] damaged save file {Path.GetFileName(path)}: {e.Message}");
-            return null;
+            problem = "could not be read: " + e.Message;
         }
+        var aside = DamagedFile.KeepAside(path, out var error);
+        Log.Error(aside is not null
+            ? $"[SaveManager] damaged save file {Path.GetFileName(path)} ({problem}); kept as {aside}"
+            : $"[SaveManager] damaged save file {Path.GetFileName(path)} ({problem}); could not keep it aside: {error}");
+        return (null, null);
+    }
+
+    /// <summary>
+    /// The entries a good file holds: those of the participants in the scene (a participant registers when it is
+    /// created or started, which may come after the first read).
+    /// </summary>
+    private IReadOnlyCollection<string> Participants()
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var s in saveables) ids.Add(s.SaveId);
+        foreach (var s in Runtime.Scene.FindObjectsOfType<ISaveable>(includeInactive: true))
+            if (s is Component c && WillRun(c)) ids.Add(s.SaveId);
+        return ids;
+    }
+
+    // While a scene is being entered, later objects are active by their own flags but not yet switched on.
+    private static bool WillRun(Component c)
+    {
+        if (c.IsDestroyed || !c.Enabled) return false;
+        for (var o = c.GameObject; o is not null; o = o.Parent)
+            if (!o.ActiveSelf || o.IsDestroyed) return false;
+        return true;
     }
 }

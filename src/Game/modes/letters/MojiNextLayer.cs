@@ -100,18 +100,8 @@ public sealed class MojiNextLayer : LayerBase
         if (gm is null || AnswerSteps.IsLeaving(false)) return;
         Log.Info("LevelCompleted");
         SoundManager.Instance?.Play("btn_click");
-        var layers = LayerManager.Instance;
-        AnswerSteps.SetNext(gm);
-        if (_isScoreLayer && gm.CurrentSection == 0) layers?.ChangeLayer("ScoreLayer", true);
-        else if (_isResultLayer && _isLastSection) layers?.ChangeLayer("ResultLayer", true);
-        else if (gm.SelectStageNumber == (RemoteDataManager.Instance?.GetData()?.Count ?? 0))
-        {
-            Log.Info("check");
-            AnswerSteps.RestartFromFirstStage(gm);
-            gm.Save();
-            layers?.ChangeLayer(MojiireLayer.StageSelectLayerName, true);
-        }
-        else layers?.ChangeLayer(MojiireLayer.LayerName, true);
+        AnswerSteps.Next(gm, _isScoreLayer && gm.CurrentSection == 0, _isResultLayer && _isLastSection, "ScoreLayer", "ResultLayer",
+            MojiireLayer.StageSelectLayerName, MojiireLayer.LayerName);
     }
 
     public void OnPointerClickBtnShare() => AnswerSteps.Share(_shareText);

@@ -234,12 +234,13 @@ public sealed class MojiireLayer : PlayLayerBase, IPlayControls, ILetterAnswerSc
 
     /// <summary>
     /// The title's end step: the header slides in and the letters are laid out anew. The over-fade dims the screen
-    /// only while a dialog holds play; otherwise it is faded out, so the letters under it take taps.
+    /// only while a dialog is shown; otherwise it is faded out, so the letters under it take taps (a question dialog
+    /// closed just before, whose gate opens half a second after its close, no longer holds play).
     /// </summary>
     private void EndTitle(float overFadeSeconds)
     {
         var ui = UIManager.Instance;
-        var dialogOpen = GameManager.Instance is { isPlaying: false };
+        var dialogOpen = ui is { IsDialogShown: true };
         if (ui is not null)
         {
             ui.IsHeader = true;

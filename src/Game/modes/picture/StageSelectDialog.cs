@@ -136,6 +136,7 @@ public sealed class StageSelectDialog : DialogBase
         seq.AppendCallback(() =>
         {
             _onClicked = false;
+            if (StageRows.LeftBeforeEntry(GameObject.Name, target)) return;
             if (StageRows.CanEnter(target)) LayerManager.Instance?.SetLayer(target);
         });
         seq.SetTarget(this);

@@ -142,24 +142,9 @@ public sealed class VadivNextLayer : LayerBase
         AnswerSteps.AdvanceResumePoint(gm);
         GameManager.SetClearedStage(gm.SelectStageNumber, gm.CurrentSection);
         gm.AddClearCount(gm.SelectStageNumber, gm.CurrentSection);
-        _isLastSection = false;
-        if (AnswerSteps.MoveOn(gm, answered.Section?.Count ?? 0))
-        {
-            if (_isResultLayer) _isLastSection = true;
-            var stageCount = gm.GetStageDatas()?.Count ?? 0;
-            if (gm.SelectStageNumber < stageCount)
-            {
-                GameManager.SetOpenedStage(gm.SelectStageNumber, 0);
-                gm.LastCompletedStage = gm.SelectStageNumber;
-                gm.LastCompletedSection = 0;
-            }
-            else
-            {
-                // After the last stage there is no stage to open: the resume point goes back to the first question.
-                gm.LastCompletedStage = 0;
-                gm.LastCompletedSection = 0;
-            }
-        }
+        // After the last stage there is no stage to open: the resume point goes back to the first question.
+        _isLastSection = AnswerSteps.MoveOnOpeningNext(gm, answered.Section?.Count ?? 0, gm.GetStageDatas()?.Count ?? 0, false)
+            && _isResultLayer;
         AnswerSteps.WriteResumePoint(gm);
     }
 
