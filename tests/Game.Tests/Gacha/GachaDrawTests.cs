@@ -101,7 +101,7 @@ public sealed class GachaDrawTests
         using var f = new GachaFixture();
         f.Own(Enumerable.Range(1, 15).ToArray());
         f.Show("GachaPlayLayer");
-        Assert.Equal("Vb7_TopLayer", f.Screen);
+        Assert.Equal(("Vb7_TopLayer", 0), (f.Screen, PlayerPrefs.GetInt("review_count")));
 
         f.Show("GachaResultLayer");
         f.Tap(GachaFixture.ResultPath + "/btn_next");

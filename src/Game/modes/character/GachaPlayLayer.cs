@@ -75,7 +75,6 @@ public sealed class GachaPlayLayer : LayerBase
         Runtime.Tweens.Kill(this);
         if (_arm is not null) Runtime.Tweens.Kill(_arm);
         base.Initialize();
-        GameManager.SetReviewCount(GameManager.GetReviewCount() + 1);
         var rarity = LotteryRarity();
         var item = DrawItem(ref rarity);
         DrawnItem = item;
@@ -85,6 +84,8 @@ public sealed class GachaPlayLayer : LayerBase
             LayerManager.Instance?.SetLayer(TopLayerName);
             return;
         }
+        // Every draw counts towards the store-review prompts of other screens.
+        GameManager.SetReviewCount(GameManager.GetReviewCount() + 1);
         _touchScreen?.SetActive(true);
         // The cover of the last presentation is cleared, so that a title whose card has a cover of its own does not
         // leave this one opaque over the next draw.
