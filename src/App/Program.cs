@@ -2,6 +2,8 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Titles;
+using System.Runtime;
+using System.Runtime.ExceptionServices;
 
 namespace App;
 
@@ -25,6 +27,7 @@ public static class Program
                 Console.Out.WriteLine(CommandLine.Usage);
                 return ExitOk;
             }
+            StartJitProfile(options.Headless);
             titleDir = TitleLocator.Find(options.Title, AppContext.BaseDirectory, Environment.CurrentDirectory);
             scriptPath = options.ScriptPath;
             if (scriptPath is not null) script = ReadScript(scriptPath);
@@ -44,6 +47,17 @@ public static class Program
         return Run(options, titleDir, script);
     }
 
+    /// <summary>
+    /// Lets the .NET runtime compile ahead, on other processors, the methods the last start of this kind compiled, from
+    /// a profile it keeps next to the program (one for windowed runs, one for headless ones): most of start-up is
+    /// compiling. A folder that cannot be written only leaves the profile out.
+    /// </summary>
+    private static void StartJitProfile(bool headless)
+    {
+        ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        ProfileOptimization.StartProfile(headless ? "puzzle-headless.jitprofile" : "puzzle-windowed.jitprofile");
+    }
+
     private static Script ReadScript(string path)
     {
         string text;
@@ -55,49 +69,50 @@ public static class Program
         return ScriptParser.Parse(text);
     }
 
+    /// <summary>A runtime with its title loaded, or the exit code of what stopped that.</summary>
+    private sealed record Made(Runtime Runtime, App.Servers.TitleServer? Server, ScriptDriver? Driver, int? Exit);
+
     private static int Run(AppOptions options, string titleDir, Script? script)
     {
-        using var rt = new Runtime(new RuntimeOptions
+        // The system fonts are looked up through fontconfig (child processes) and read while the rest of start-up
+        // runs; the first text waits for them. A font list in the setting is read where it is used, its mistakes
+        // logged there.
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(FontDiscovery.EnvironmentVariable)))
+            _ = Task.Run(TextEngine.PrepareSystemFonts);
+        using var window = options.Headless ? null : new DesktopHost { Width = options.WindowWidth, Height = options.WindowHeight };
+        Made made;
+        string? windowError = null;
+        if (window is null) made = Make(options, titleDir, script);
+        else
         {
-            TitleDir = titleDir,
-            DataDir = options.DataDir is { } d ? Path.GetFullPath(d) : null,
-            Language = options.Language,
-            Offline = options.Offline,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            Headless = options.Headless,
-            Ads = options.Ads,
-        });
-        rt.Display.ScreenWidth = options.ScreenWidth;
-        rt.Display.ScreenHeight = options.ScreenHeight;
-        rt.Display.WindowWidth = options.WindowWidth;
-        rt.Display.WindowHeight = options.WindowHeight;
-
-        if (options.TracePath is { } tracePath)
-        {
-            try { rt.Trace.OpenFile(tracePath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            // The window opens on this thread while the runtime and the title are made on a thread of their own
+            // (which ends with it, so that no other work runs there with the runtime current): each takes a good
+            // part of start-up, and the title's first frame follows as soon as both are there.
+            Made? result = null;
+            ExceptionDispatchInfo? failure = null;
+            var maker = new Thread(() =>
             {
-                Console.Error.WriteLine($"puzzle: --trace: cannot write {tracePath}: {e.Message}");
-                return ExitUsage;
-            }
+                try { result = Make(options, titleDir, script); }
+                catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            }) { Name = "start-up" };
+            maker.Start();
+            try { window.Open(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { windowError = e.Message; }
+            maker.Join();
+            failure?.Throw();
+            made = result!;
         }
-
-        using var server = App.Servers.RemoteDocument.Point(rt, titleDir, options.RemoteUrl);
-        Log.Info($"title {Path.GetFileName(titleDir)} ({titleDir}), {(options.Headless ? options.Fast ? "headless, fast" : "headless" : "windowed")}");
-        if (!LoadTitle(rt, titleDir)) return ExitFailed;
-
-        ScriptDriver? driver = null;
-        if (script is not null)
-        {
-            driver = new ScriptDriver(rt, script, PreferenceReader.For(rt));
-            driver.Attach();
-        }
+        using var rt = made.Runtime;
+        using var server = made.Server;
+        rt.MakeCurrent();
+        if (made.Exit is { } exit) return exit;
+        var driver = made.Driver;
 
         var screenshotStamp = options.ScreenshotPath is { } shot ? Stamp(shot) : null;
-        IHost host = options.Headless ? new HeadlessHost() : new DesktopHost { Width = options.WindowWidth, Height = options.WindowHeight };
+        IHost host = window is null ? new HeadlessHost() : window;
         try
         {
+            if (windowError is not null) throw new DesktopHostException(windowError);
             host.Run(rt, new HostRunOptions { MaxFrames = options.Frames, Fast = options.Fast, ScreenshotPath = options.ScreenshotPath });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -126,6 +141,48 @@ public static class Program
             return ExitUsage;
         }
         return ExitOk;
+    }
+
+    /// <summary>The runtime, its trace, the title's local server, the title and the script driver, on the calling thread.</summary>
+    private static Made Make(AppOptions options, string titleDir, Script? script)
+    {
+        var rt = new Runtime(new RuntimeOptions
+        {
+            TitleDir = titleDir,
+            DataDir = options.DataDir is { } d ? Path.GetFullPath(d) : null,
+            Language = options.Language,
+            Offline = options.Offline,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Headless = options.Headless,
+            Ads = options.Ads,
+        });
+        rt.Display.ScreenWidth = options.ScreenWidth;
+        rt.Display.ScreenHeight = options.ScreenHeight;
+        rt.Display.WindowWidth = options.WindowWidth;
+        rt.Display.WindowHeight = options.WindowHeight;
+
+        if (options.TracePath is { } tracePath)
+        {
+            try { rt.Trace.OpenFile(tracePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"puzzle: --trace: cannot write {tracePath}: {e.Message}");
+                return new Made(rt, null, null, ExitUsage);
+            }
+        }
+
+        var server = App.Servers.RemoteDocument.Point(rt, titleDir, options.RemoteUrl);
+        Log.Info($"title {Path.GetFileName(titleDir)} ({titleDir}), {(options.Headless ? options.Fast ? "headless, fast" : "headless" : "windowed")}");
+        if (!LoadTitle(rt, titleDir)) return new Made(rt, server, null, ExitFailed);
+
+        ScriptDriver? driver = null;
+        if (script is not null)
+        {
+            driver = new ScriptDriver(rt, script, PreferenceReader.For(rt));
+            driver.Attach();
+        }
+        return new Made(rt, server, driver, null);
     }
 
     private static bool LoadTitle(Runtime rt, string titleDir)

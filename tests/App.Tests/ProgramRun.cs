@@ -47,6 +47,34 @@ internal static class ProgramRun
         }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Run(psi, limit, string.Join(' ', args));
+    }
+
+    /// <summary>
+    /// Two programs on one virtual screen without a window manager (<c>xvfb-run -a</c>): the first, then after
+    /// <paramref name="delay"/> the second while the first runs; the result is the first's (both outputs, the exit
+    /// code the first's). Null when xvfb-run is not installed.
+    /// </summary>
+    public static Result? RunTwoOnOneScreen(IEnumerable<string> first, IEnumerable<string> second, TimeSpan delay, TimeSpan? limit = null)
+    {
+        if (FindOnPath("xvfb-run") is not { } xvfb) return null;
+        static string Quote(string a) => "'" + a.Replace("'", "'\\''") + "'";
+        string Command(IEnumerable<string> args) => string.Join(' ', new[] { "dotnet", ProgramDll }.Concat(args).Select(Quote));
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+            FileName = xvfb,
+        };
+        foreach (var a in new[] { "-a", "sh", "-c", $"{Command(first)} & first=$!; sleep {delay.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}; {Command(second)}; wait $first" })
+            psi.ArgumentList.Add(a);
+        return Run(psi, limit, "two programs");
+    }
+
+    private static Result Run(ProcessStartInfo psi, TimeSpan? limit, string what)
+    {
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
 
         using var p = new Process { StartInfo = psi };
@@ -62,7 +90,7 @@ internal static class ProgramRun
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             p.WaitForExit();
-            Assert.Fail($"the program ran over {max.TotalSeconds} s: {string.Join(' ', args)}\n{stderr}");
+            Assert.Fail($"the program ran over {max.TotalSeconds} s: {what}\n{stderr}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());

@@ -42,12 +42,16 @@ internal static class Screenshots
     /// The window pixels of a rectangle of the 750-unit canvas of the program's window (450 × 800): its centre as an
     /// anchored position from the canvas centre (y up) and its size.
     /// </summary>
-    public static PixelRect CanvasRect(float centreX, float centreY, float width, float height)
+    public static PixelRect CanvasRect(float centreX, float centreY, float width, float height) =>
+        CanvasRect(new PixelRect(0, 0, 450, 800), centreX, centreY, width, height);
+
+    /// <summary>The same in a window whose pixels <paramref name="canvas"/> show the whole canvas (750 × 1333.3 units).</summary>
+    public static PixelRect CanvasRect(PixelRect canvas, float centreX, float centreY, float width, float height)
     {
-        const float Scale = 450f / 750f;
-        const float HalfHeight = 800f / Scale / 2f;
-        float cx = (375f + centreX) * Scale, cy = (HalfHeight - centreY) * Scale;
-        return new PixelRect(cx - width * Scale / 2, cy - height * Scale / 2, cx + width * Scale / 2, cy + height * Scale / 2);
+        var sx = (canvas.Right - canvas.Left) / 750f;
+        var sy = (canvas.Bottom - canvas.Top) / (750f * 1920 / 1080);
+        float cx = canvas.Left + (375f + centreX) * sx, cy = canvas.Top + (750f * 1920 / 1080 / 2 - centreY) * sy;
+        return new PixelRect(cx - width * sx / 2, cy - height * sy / 2, cx + width * sx / 2, cy + height * sy / 2);
     }
 
     /// <summary>The pixels of the area as a picture of their own.</summary>

@@ -4,7 +4,8 @@ namespace Engine;
 /// Captures of the drawn frame. The desktop renderer draws each frame into an offscreen target, and a capture reads
 /// that target (never the window's buffer); the headless host draws nothing, so its captures are the clear colour.
 /// Captures come in device pixels: the virtual phone screen (<see cref="Display.ScreenWidth"/> ×
-/// <see cref="Display.ScreenHeight"/>), scaled from the window's resolution. Screenshots come at the window's.
+/// <see cref="Display.ScreenHeight"/>), scaled from the canvas's part of the window. Screenshots come at the window's
+/// resolution, bars included: what the window shows.
 /// </summary>
 public sealed class CaptureService
 {
@@ -37,7 +38,16 @@ public sealed class CaptureService
     {
         var d = _rt.Display;
         int w = Math.Max(1, d.ScreenWidth), h = Math.Max(1, d.ScreenHeight);
-        return Source is { } source ? Pictures.Resize(source.ReadFrame(), w, h) : Undrawn(w, h);
+        return Source is { } source ? Pictures.Resize(CanvasPart(source.ReadFrame()), w, h) : Undrawn(w, h);
+    }
+
+    /// <summary>The part of a window's frame that shows the canvas, without the bars around it.</summary>
+    private Texture2D CanvasPart(Texture2D frame)
+    {
+        var d = _rt.Display;
+        var v = CanvasViewport.Fit(frame.Width, frame.Height, d.ScreenWidth, d.ScreenHeight);
+        if (v.Width == frame.Width && v.Height == frame.Height) return frame;
+        return Pictures.ReadPixels(frame, new RectInt(v.X, frame.Height - v.Bottom, v.Width, v.Height));
     }
 
     /// <summary>The frame drawn last at the window's resolution.</summary>

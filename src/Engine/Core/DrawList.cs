@@ -130,12 +130,46 @@ public sealed class Display
     public int WindowWidth { get; set; } = 450;
     public int WindowHeight { get; set; } = 800;
 
-    /// <summary>The virtual phone screen in device pixels, mapped linearly onto the window.</summary>
+    /// <summary>The virtual phone screen in device pixels, mapped linearly onto the canvas and onto <see cref="Viewport"/>.</summary>
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
 
-    /// <summary>The canvas keeps 750 units of width; its height follows the window's aspect.</summary>
-    public float CanvasHeight => CanvasWidth * WindowHeight / Math.Max(1, WindowWidth);
+    /// <summary>The canvas keeps 750 units of width; its height follows the phone screen's aspect.</summary>
+    public float CanvasHeight => CanvasWidth * Math.Max(1, ScreenHeight) / Math.Max(1, ScreenWidth);
+
+    /// <summary>The window pixels the canvas is drawn on; the rest of the window is the bars around it.</summary>
+    public CanvasViewport Viewport => CanvasViewport.Fit(WindowWidth, WindowHeight, ScreenWidth, ScreenHeight);
+}
+
+/// <summary>
+/// The rectangle of a window, in whole pixels from its top-left corner, that shows the phone screen: the largest of
+/// the phone screen's aspect that fits, centred, so that the whole canvas is seen whatever the window's shape.
+/// </summary>
+public readonly record struct CanvasViewport(int X, int Y, int Width, int Height)
+{
+    public int Right => X + Width;
+    public int Bottom => Y + Height;
+
+    public static CanvasViewport Fit(int windowWidth, int windowHeight, int screenWidth, int screenHeight)
+    {
+        int w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
+        var aspect = (double)Math.Max(1, screenHeight) / Math.Max(1, screenWidth);
+        int vw, vh;
+        if (w * aspect <= h)
+        {
+            vw = w;
+            vh = Math.Clamp((int)Math.Round(w * aspect), 1, h);
+        }
+        else
+        {
+            vh = h;
+            vw = Math.Clamp((int)Math.Round(h / aspect), 1, w);
+        }
+        return new CanvasViewport((w - vw) / 2, (h - vh) / 2, vw, vh);
+    }
+
+    public bool Contains(System.Numerics.Vector2 window) =>
+        window.X >= X && window.X < Right && window.Y >= Y && window.Y < Bottom;
 }
 
 /// <summary>The raw pointer as the host reads it each frame (window pixels, y down). The UI layer turns it into events.</summary>

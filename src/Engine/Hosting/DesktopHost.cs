@@ -5,20 +5,33 @@ namespace Engine;
 /// <summary>
 /// Runs a runtime in a Raylib window: portrait, resizable, 60 frames a second. Each frame it reads the window's
 /// size and the mouse, steps the runtime (which draws into the renderer's offscreen target in its draw phase) and
-/// shows the target. Minimising the window, or its losing the focus it had, pauses the app; closing it closes the app.
+/// shows the target. Minimising or hiding the window pauses the app (the focus moving elsewhere does not); closing it
+/// closes the app. The window can be opened before the runtime is ready (<see cref="Open"/>), so that start-up work
+/// elsewhere overlaps with the window system's; it is closed when the run ends or the host is disposed.
 /// </summary>
-public sealed class DesktopHost : IHost
+public sealed class DesktopHost : IHost, IDisposable
 {
+    private bool _open;
+
     public int Width { get; init; } = 450;
     public int Height { get; init; } = 800;
     public string Title { get; init; } = "Puzzle";
 
+    /// <summary>Opens the window now, on the thread that will run the frames; <see cref="Run"/> opens it when this was not called.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        OpenWindow();
+        _open = true;
+    }
+
     public void Run(Runtime runtime, HostRunOptions options)
     {
-        OpenWindow();
+        Open();
+        runtime.MakeCurrent();
         var renderer = new Renderer();
-        var focus = new FocusPause(runtime);
-        void Draw() => renderer.Draw(runtime.DrawList, runtime.Display.WindowWidth, runtime.Display.WindowHeight);
+        var pause = new WindowPause(runtime);
+        void Draw() => renderer.Draw(runtime.DrawList, runtime.Display);
         runtime.AddHook(FramePhase.Draw, Draw);
         runtime.Capture.Source = renderer;
         string? screenshotError = null;
@@ -28,7 +41,7 @@ public sealed class DesktopHost : IHost
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !runtime.IsClosed)
             {
                 ReadWindow(runtime);
-                focus.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+                pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
                 runtime.Frame();
                 renderer.Present(runtime.Display.WindowWidth, runtime.Display.WindowHeight);
                 frames++;
@@ -43,9 +56,17 @@ public sealed class DesktopHost : IHost
             runtime.RemoveHook(FramePhase.Draw, Draw);
             runtime.Capture.Source = null;
             renderer.Dispose();
-            Raylib.CloseWindow();
+            Dispose();
         }
         if (screenshotError is not null) throw new DesktopHostException(screenshotError);
+    }
+
+    /// <summary>Closes the window when it is open.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
     }
 
     private void OpenWindow()
@@ -85,22 +106,21 @@ public sealed class DesktopHost : IHost
 }
 
 /// <summary>
-/// The window's part in pausing: minimised, or having lost the focus it once had, pauses the app; coming back resumes
-/// it. A window that never had the focus (a virtual screen without a window manager) does not pause. Only its own
-/// changes are passed on, so a pause from elsewhere (a script) is left alone.
+/// The window's part in pausing. On the desktop the phone's background is the window minimised or hidden: that
+/// pauses the app and showing it again resumes it. The focus moving to another window changes nothing, so a second
+/// window (on a screen without a window manager, where the focus never comes back) leaves this one running. Only
+/// its own changes are passed on, so a pause from elsewhere (a script) is left alone.
 /// </summary>
-internal sealed class FocusPause
+internal sealed class WindowPause
 {
     private readonly Runtime _rt;
-    private bool _hadFocus;
     private bool _paused;
 
-    public FocusPause(Runtime rt) { _rt = rt; }
+    public WindowPause(Runtime rt) { _rt = rt; }
 
-    public void Update(bool minimised, bool focused)
+    public void Update(bool minimised, bool hidden)
     {
-        if (focused) _hadFocus = true;
-        var pause = minimised || (_hadFocus && !focused);
+        var pause = minimised || hidden;
         if (pause == _paused) return;
         _paused = pause;
         _rt.SetPaused(pause);

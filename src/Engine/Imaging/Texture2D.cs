@@ -1,23 +1,49 @@
 namespace Engine;
 
-/// <summary>A picture in memory: RGBA pixels, row 0 at the top. The desktop renderer uploads it once and shares it.</summary>
+/// <summary>
+/// A picture in memory: RGBA pixels, row 0 at the top. The desktop renderer uploads it once and shares it. A picture
+/// read from a file may keep its packed bytes until its pixels are first used (<see cref="Png.DecodeWhenUsed"/>).
+/// </summary>
 public sealed class Texture2D
 {
+    private byte[]? _pixels;
+    private Func<byte[]?>? _unpack;
+
     public Texture2D(int width, int height, byte[]? rgba = null, string? name = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+        _pixels = rgba ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+        Name = name ?? "";
+    }
+
+    /// <summary>A picture of a known size whose pixels <paramref name="unpack"/> gives when they are first used (null: transparent).</summary>
+    internal static Texture2D WhenUsed(int width, int height, Func<byte[]?> unpack, string? name) => new(unpack, width, height, name);
+
+    private Texture2D(Func<byte[]?> unpack, int width, int height, string? name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
+        Width = width;
+        Height = height;
+        _unpack = unpack;
         Name = name ?? "";
     }
 
     public int Width { get; }
     public int Height { get; }
     /// <summary>RGBA, 4 bytes a pixel, rows from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? Unpack();
     public string Name { get; set; }
+
+    private byte[] Unpack()
+    {
+        var unpack = _unpack!;
+        _unpack = null;
+        var pixels = unpack();
+        return _pixels = pixels is not null && pixels.Length == Width * Height * 4 ? pixels : new byte[Width * Height * 4];
+    }
 
     /// <summary>Bumped whenever the pixels change, so the renderer uploads them again.</summary>
     public int Version { get; private set; }

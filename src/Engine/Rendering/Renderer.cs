@@ -5,46 +5,55 @@ using RlColor = Raylib_cs.Color;
 namespace Engine;
 
 /// <summary>
-/// Draws a frame's draw list with Raylib into an offscreen target at the window's resolution (canvas units scaled by
-/// window width / 750), then shows that target in the window. Captures read the target, never the window's buffer.
-/// Blending is straight alpha; the target's alpha stays opaque so read-backs are opaque pictures.
+/// Draws a frame's draw list with Raylib into an offscreen target at the window's resolution, then shows that target in
+/// the window. The canvas goes into the display's viewport (canvas units scaled and offset by one transform, every
+/// draw scissored to it) and the rest of the window is cleared to the bars' colour. Captures read the target, never
+/// the window's buffer. Blending is straight alpha; the target's alpha stays opaque so read-backs are opaque pictures.
 /// </summary>
 internal sealed class Renderer : IFrameSource, IDisposable
 {
+    /// <summary>The plain colour of the bars around the canvas.</summary>
+    internal static readonly Engine.Color BarColor = Engine.Color.FromBytes(40, 40, 40);
+
     private readonly GpuTextures _textures = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
     private Engine.Color _lastClear = Engine.Color.Black;
+    private CanvasViewport _view;
+    private Vector2 _scale;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
 
     /// <summary>Draws the list into the offscreen target, resized to the window first when needed.</summary>
-    public void Draw(DrawList list, int windowWidth, int windowHeight)
+    public void Draw(DrawList list, Display display)
     {
-        EnsureTarget(Math.Max(1, windowWidth), Math.Max(1, windowHeight));
+        EnsureTarget(Math.Max(1, display.WindowWidth), Math.Max(1, display.WindowHeight));
+        _view = CanvasViewport.Fit(Width, Height, display.ScreenWidth, display.ScreenHeight);
+        _scale = new Vector2(_view.Width / Display.CanvasWidth, _view.Height / display.CanvasHeight);
         _lastClear = list.ClearColor.WithAlpha(1);
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(ToRl(_lastClear));
+        Raylib.ClearBackground(ToRl(BarColor));
+        Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, ToRl(_lastClear));
         // colour: straight alpha; alpha: what lies below stays as opaque as it was
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
 
-        var scale = Width / Display.CanvasWidth;
         var vertices = list.Vertices;
         var commands = list.Commands;
+        // nothing is drawn on the bars: what lies outside the canvas (a dialog slid off it) is cut at its edge
         System.Drawing.RectangleF? clip = null;
+        var empty = !BeginClip(null);
         for (var c = 0; c < commands.Length; c++)
         {
             ref readonly var cmd = ref commands[c];
             if (cmd.Clip != clip)
             {
                 clip = cmd.Clip;
-                if (clip is { } r) BeginClip(r, scale);
-                else Raylib.EndScissorMode();
+                empty = !BeginClip(clip);
             }
-            if (clip is { Width: <= 0 } or { Height: <= 0 }) continue;
+            if (empty) continue;
             // rlgl keeps a texture only on quad batches: a triangle goes as a quad with its last corner doubled,
             // and the two triangles of a draw-list quad go as that quad
             Rlgl.SetTexture(_textures.Get(cmd.Texture));
@@ -54,19 +63,19 @@ internal sealed class Renderer : IFrameSource, IDisposable
             {
                 if (i + 5 < end && IsQuad(vertices, i))
                 {
-                    Emit(vertices[i], scale); Emit(vertices[i + 1], scale); Emit(vertices[i + 2], scale); Emit(vertices[i + 5], scale);
+                    Emit(vertices[i]); Emit(vertices[i + 1]); Emit(vertices[i + 2]); Emit(vertices[i + 5]);
                     i += 6;
                 }
                 else
                 {
-                    Emit(vertices[i], scale); Emit(vertices[i + 1], scale); Emit(vertices[i + 2], scale); Emit(vertices[i + 2], scale);
+                    Emit(vertices[i]); Emit(vertices[i + 1]); Emit(vertices[i + 2]); Emit(vertices[i + 2]);
                     i += 3;
                 }
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-        if (clip is not null) Raylib.EndScissorMode();
+        Raylib.EndScissorMode();
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
@@ -80,24 +89,31 @@ internal sealed class Renderer : IFrameSource, IDisposable
 
     private static bool Same(in DrawVertex a, in DrawVertex b) => a.Position == b.Position && a.UV == b.UV && a.Color == b.Color;
 
-    private static void Emit(in DrawVertex v, float scale)
+    private void Emit(in DrawVertex v)
     {
         var (r, g, b, a) = v.Color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-        Rlgl.Vertex2f(v.Position.X * scale, v.Position.Y * scale);
+        Rlgl.Vertex2f(_view.X + v.Position.X * _scale.X, _view.Y + v.Position.Y * _scale.Y);
     }
 
-    /// <summary>Scissors to a clip rectangle in canvas units, widened to whole window pixels.</summary>
-    private void BeginClip(System.Drawing.RectangleF r, float scale)
+    /// <summary>
+    /// Scissors to a clip rectangle in canvas units (none: the whole canvas), widened to whole window pixels and cut to
+    /// the viewport. False when nothing of it is left.
+    /// </summary>
+    private bool BeginClip(System.Drawing.RectangleF? clip)
     {
-        var x0 = (int)MathF.Floor(r.X * scale);
-        var y0 = (int)MathF.Floor(r.Y * scale);
-        var x1 = (int)MathF.Ceiling(r.Right * scale);
-        var y1 = (int)MathF.Ceiling(r.Bottom * scale);
-        x0 = Math.Clamp(x0, 0, Width); x1 = Math.Clamp(x1, 0, Width);
-        y0 = Math.Clamp(y0, 0, Height); y1 = Math.Clamp(y1, 0, Height);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        int x0 = _view.X, y0 = _view.Y, x1 = _view.Right, y1 = _view.Bottom;
+        if (clip is { } r)
+        {
+            x0 = Math.Clamp((int)MathF.Floor(_view.X + r.X * _scale.X), _view.X, _view.Right);
+            y0 = Math.Clamp((int)MathF.Floor(_view.Y + r.Y * _scale.Y), _view.Y, _view.Bottom);
+            x1 = Math.Clamp((int)MathF.Ceiling(_view.X + r.Right * _scale.X), _view.X, _view.Right);
+            y1 = Math.Clamp((int)MathF.Ceiling(_view.Y + r.Bottom * _scale.Y), _view.Y, _view.Bottom);
+        }
+        if (x1 <= x0 || y1 <= y0) return false;
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     /// <summary>Shows the offscreen target in the window, stretched to the window's current size.</summary>

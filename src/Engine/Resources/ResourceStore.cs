@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// The title's resources by name below its resource roots ("TITLE/resources", then "TITLE/generated", then its base
 /// titles' and the shared folder's, see <see cref="Titles.TitleFolders"/>): sprites and
-/// textures (PNG, loaded once and shared), texts, settings assets (read again at each use) and object templates
+/// textures (PNG, read once and shared, their pixels unpacked when first used), texts, settings assets (read again at each use) and object templates
 /// (built once by <see cref="TemplateBuilder"/>). A missing resource gives null and a log line; a name that leaves
 /// the roots is refused and logged.
 /// </summary>
@@ -145,7 +145,7 @@ public sealed class ResourceStore
             Log.Error($"[Resources] refused picture {path}: {refusal}");
             return null;
         }
-        texture = Png.Decode(bytes, Path.GetFileNameWithoutExtension(path));
+        texture = Png.DecodeWhenUsed(bytes, Path.GetFileNameWithoutExtension(path));
         if (texture is null) return null;
         _textures[path] = texture;
         return texture;

@@ -52,6 +52,17 @@ public sealed class TextEngine : ITextEngine
     private float _ascent = EstimatedAscent, _descent = EstimatedDescent, _lineGap;
     private bool _cjkNoticeGiven, _atlasFullLogged;
 
+    /// <summary>
+    /// Finds the system's fonts and reads their files into the process's cache, so that the first text waits neither
+    /// for fontconfig nor for the disk. Safe on any thread, at any time; a file that cannot be used is logged where
+    /// the text first needs it.
+    /// </summary>
+    public static void PrepareSystemFonts()
+    {
+        var (files, _) = FontDiscovery.Discover();
+        foreach (var file in files) FontFile.Load(file, out _);
+    }
+
     public TextEngine(TextEngineOptions? options = null)
     {
         _options = options ?? new TextEngineOptions();

@@ -9,7 +9,7 @@ namespace Engine;
 /// <item>canvas: canvas units (750 wide), origin top-left, y down (the pointer driver and the draw list);</item>
 /// <item>local: an object's own space, origin at its pivot, y up, canvas units;</item>
 /// <item>world: 100 canvas units a unit, origin at the canvas centre, y up;</item>
-/// <item>window: the window's pixels, origin top-left, y down.</item>
+/// <item>window: the window's pixels, origin top-left, y down; the canvas fills the display's viewport in it.</item>
 /// </list>
 /// </summary>
 public static class CanvasSpace
@@ -60,11 +60,18 @@ public static class CanvasSpace
     internal static Vector2 CanvasToScreen(Display d, Vector2 c) =>
         new(c.X * d.ScreenWidth / Display.CanvasWidth, d.ScreenHeight - c.Y * d.ScreenHeight / d.CanvasHeight);
 
-    internal static Vector2 WindowToCanvas(Display d, Vector2 w) =>
-        new(w.X * Display.CanvasWidth / Math.Max(1, d.WindowWidth), w.Y * d.CanvasHeight / Math.Max(1, d.WindowHeight));
+    /// <summary>A window pixel to canvas units through the viewport; a point on the bars lies outside the canvas.</summary>
+    internal static Vector2 WindowToCanvas(Display d, Vector2 w)
+    {
+        var v = d.Viewport;
+        return new((w.X - v.X) * Display.CanvasWidth / v.Width, (w.Y - v.Y) * d.CanvasHeight / v.Height);
+    }
 
-    internal static Vector2 CanvasToWindow(Display d, Vector2 c) =>
-        new(c.X * d.WindowWidth / Display.CanvasWidth, c.Y * d.WindowHeight / d.CanvasHeight);
+    internal static Vector2 CanvasToWindow(Display d, Vector2 c)
+    {
+        var v = d.Viewport;
+        return new(v.X + c.X * v.Width / Display.CanvasWidth, v.Y + c.Y * v.Height / d.CanvasHeight);
+    }
 
     internal static Vector2 WorldToCanvas(Display d, Vector2 world) =>
         new(Display.CanvasWidth / 2 + world.X * CanvasUnitsPerWorldUnit, d.CanvasHeight / 2 - world.Y * CanvasUnitsPerWorldUnit);

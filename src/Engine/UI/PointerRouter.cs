@@ -9,7 +9,8 @@ namespace Engine;
 /// take a click where the pointer went down when the pointer comes up over it again, the drag ends and the pointer
 /// exits everything. An event goes to the nearest object, from the topmost pointer target up through its parents, that
 /// handles it; controls below a canvas group that is not interactable take none (the pointer still stops there).
-/// The script driver's presses, moves and releases are queued and take the same road in the next input phase.
+/// A press on the bars around the canvas touches nothing. The script driver's presses, moves and releases are queued
+/// and take the same road in the next input phase.
 /// </summary>
 internal sealed class PointerRouter : IPointerDriver
 {
@@ -42,6 +43,7 @@ internal sealed class PointerRouter : IPointerDriver
     private double _lastPressTime = double.NegativeInfinity;
     private bool _pressedThisFrame;
     private bool _releasedThisFrame;
+    private bool _pressedOnBar;
 
     public PointerRouter(Runtime rt, CanvasPass pass)
     {
@@ -107,7 +109,7 @@ internal sealed class PointerRouter : IPointerDriver
         var raw = _rt.RawPointer;
         if (raw.FromHost)
         {
-            Process(CanvasSpace.WindowToCanvas(_rt.Display, raw.WindowPosition), raw.Down);
+            Process(CanvasSpace.WindowToCanvas(_rt.Display, raw.WindowPosition), HostDown(raw));
         }
         else if (_queued > 0)
         {
@@ -125,6 +127,21 @@ internal sealed class PointerRouter : IPointerDriver
         var wheel = raw.Wheel;
         raw.Wheel = 0;
         _rt.Pinch.Feed(_rt, wheel, raw.Ctrl, _data.Position);
+    }
+
+    /// <summary>
+    /// The mouse button as a touch: a press that starts on the bars around the canvas touches nothing until it is
+    /// released; one that starts on the canvas is followed onto the bars.
+    /// </summary>
+    private bool HostDown(RawPointer raw)
+    {
+        if (!raw.Down)
+        {
+            _pressedOnBar = false;
+            return false;
+        }
+        if (!_down && !_pressedOnBar && !_rt.Display.Viewport.Contains(raw.WindowPosition)) _pressedOnBar = true;
+        return !_pressedOnBar;
     }
 
     private void UpdateTouch()

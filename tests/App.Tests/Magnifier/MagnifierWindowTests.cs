@@ -36,4 +36,36 @@ public sealed class MagnifierWindowTests
         var topBand = shown with { Bottom = shown.Top + (shown.Bottom - shown.Top) * TopRows / apples.Height };
         AssertShowsPicture(answer, Crop(apples, new PixelRect(0, 0, apples.Width, TopRows)), topBand, "the top of the captured picture");
     }
+
+    /// <summary>
+    /// In windows of other shapes the capture is still of the phone screen alone, in its device pixels: the answer
+    /// screen shows the question picture in the captured square, with no part of the bars beside or above it.
+    /// </summary>
+    [WindowFact]
+    public void In_a_window_of_another_shape_the_capture_leaves_the_bars_out()
+    {
+        using var d = new TempDir();
+        (string Size, PixelRect Canvas)[] shapes = [("1000x700", new PixelRect(303, 0, 697, 700)), ("600x1200", new PixelRect(0, 66, 600, 1133))];
+        var runs = shapes.Select(shape => Task.Run(() =>
+        {
+            var m = new MagnifierRoadTests.Magnifier();
+            var shot = d.File(shape.Size + ".png");
+            var script = MagnifierRoadTests.ToPlay + m.DropOn(2) + MagnifierRoadTests.Judge("MagnifyClearLayer") +
+                "tap MagnifyClearLayer/btn_next\nwait-screen MagnifyNextLayer 3\nwait 1.5\n" + $"screenshot {shot}\nquit\n";
+            var r = ProgramRun.Run(["--title", "magnifier", "--lang", "ja", "--window", shape.Size, "--data-dir", d.File(shape.Size),
+                "--script", d.File(shape.Size + ".txt", script)], underXvfb: true, limit: TimeSpan.FromSeconds(120));
+            return (shape, r, shot);
+        })).ToArray();
+        Task.WaitAll(runs);
+        var apples = Load(Path.Combine(TitleScript.TitleDir("magnifier"), "generated", "illust", "exam", "apples.png"));
+        foreach (var ((size, canvas), r, shot) in runs.Select(x => x.Result))
+        {
+            Assert.True(r.ExitCode == 0, $"{size}: {r}");
+            var answer = Load(shot);
+            var shown = CanvasRect(canvas, 0, 80, 600, 600).Inset(2);
+            AssertShowsPicture(answer, apples, shown, $"{size}: the captured question picture");
+            var topBand = shown with { Bottom = shown.Top + (shown.Bottom - shown.Top) * 40 / apples.Height };
+            AssertShowsPicture(answer, Crop(apples, new PixelRect(0, 0, apples.Width, 40)), topBand, $"{size}: the top of the captured picture");
+        }
+    }
 }

@@ -162,21 +162,32 @@ public class CaptureTests
         Assert.Equal(new[] { frame + 1, frame + 1 }, at);
     }
 
-    [Fact]
-    public void A_capture_is_the_drawn_frame_scaled_to_device_pixels()
+    /// <summary>
+    /// A window frame whose canvas (top half red, bottom half blue) sits in its viewport, with grey bars around it
+    /// where the window's shape differs from the 30 x 60 phone screen: the capture is the canvas alone.
+    /// </summary>
+    [Theory]
+    [InlineData(10, 20, 0, 0, 10, 20)]
+    [InlineData(40, 20, 15, 0, 10, 20)]
+    [InlineData(10, 40, 0, 10, 10, 20)]
+    public void A_capture_is_the_drawn_canvas_without_the_bars_scaled_to_device_pixels(int w, int h, int vx, int vy, int vw, int vh)
     {
         using var t = new TestRuntime();
-        // a 10 x 20 window, top half red, bottom half blue, seen as a 30 x 60 phone screen
-        var window = Pictures.Filled(10, 20, Color.Blue);
-        for (var y = 0; y < 10; y++)
-        for (var x = 0; x < 10; x++) window.SetPixel(x, y, Color.Red);
+        var window = Pictures.Filled(w, h, Color.Gray);
+        for (var y = 0; y < vh; y++)
+        for (var x = 0; x < vw; x++) window.SetPixel(vx + x, vy + y, y < vh / 2 ? Color.Red : Color.Blue);
         t.Rt.Capture.Source = new SyntheticFrame(window);
         t.Rt.Display.ScreenWidth = 30;
         t.Rt.Display.ScreenHeight = 60;
         var screen = t.Rt.Capture.CaptureScreen();
         Assert.Equal((30, 60), (screen.Width, screen.Height));
-        Assert.Equal(Color.Red, screen.GetPixel(15, 5));
-        Assert.Equal(Color.Blue, screen.GetPixel(15, 55));
+        foreach (var x in new[] { 0, 15, 29 })
+        {
+            Assert.Equal(Color.Red, screen.GetPixel(x, 0));
+            Assert.Equal(Color.Red, screen.GetPixel(x, 25));
+            Assert.Equal(Color.Blue, screen.GetPixel(x, 35));
+            Assert.Equal(Color.Blue, screen.GetPixel(x, 59));
+        }
         var bottom = Pictures.ReadPixels(screen, new RectInt(0, 0, 30, 20));
         Assert.All(Enumerable.Range(0, 30), x => Assert.Equal(Color.Blue, bottom.GetPixel(x, 10)));
         Assert.Same(window, t.Rt.Capture.CaptureWindow());

@@ -124,12 +124,17 @@ public class LayoutTests
 
     [Theory]
     [InlineData(750, 1334, 1334)]
-    [InlineData(450, 800, 1333.333f)]
+    [InlineData(1080, 1920, 1333.333f)]
     [InlineData(750, 1000, 1000)]
     [InlineData(1000, 1000, 750)]
-    public void Canvas_keeps_750_units_of_width_and_its_height_follows_the_window(int w, int h, float canvasHeight)
+    public void Canvas_keeps_750_units_of_width_and_its_height_follows_the_phone_screen(int screenWidth, int screenHeight, float canvasHeight)
     {
-        using var f = new UiFixture(w, h);
+        using var f = new UiFixture();
+        f.Display.ScreenWidth = screenWidth;
+        f.Display.ScreenHeight = screenHeight;
+        // the window's own shape does not matter: the canvas is letterboxed into it
+        f.Display.WindowWidth = 1000;
+        f.Display.WindowHeight = 700;
         var full = f.Rect("Full", anchorMin: Vector2.Zero, anchorMax: Vector2.One, size: Vector2.Zero);
         Assert.Equal(750, full.Transform.Size.X, 3);
         Assert.Equal(canvasHeight, full.Transform.Size.Y, 2);

@@ -236,6 +236,53 @@ public class PointerRoutingTests
         Assert.Equal(f.Display.ScreenHeight / 2f, probe.Data[1].Position.Y, 2);
     }
 
+    /// <summary>
+    /// Windows of other shapes than the phone screen (1500 × 2668): the canvas sits in the viewport given, with bars
+    /// beside or above and below it. A control at the canvas's top-left corner, which a stretched or cut canvas moves,
+    /// is hit where the viewport puts it; a press on a bar touches nothing, even when it is moved onto the control.
+    /// </summary>
+    [Theory]
+    [InlineData(750, 1334, 0, 0, 750, 1334)]
+    [InlineData(1000, 700, 303, 0, 394, 700)]
+    [InlineData(800, 800, 175, 0, 450, 800)]
+    [InlineData(600, 1200, 0, 66, 600, 1067)]
+    public void The_host_pointer_reaches_the_canvas_through_the_viewport_and_a_bar_touches_nothing(int w, int h, int vx, int vy, int vw, int vh)
+    {
+        using var f = new UiFixture();
+        f.Display.WindowWidth = w;
+        f.Display.WindowHeight = h;
+        Assert.Equal(new CanvasViewport(vx, vy, vw, vh), f.Display.Viewport);
+        var corner = f.Rect("Corner", anchorMin: new(0, 1), anchorMax: new(0, 1), pivot: new(0, 1), size: new(100, 100));
+        corner.AddComponent<Image>();
+        var probe = corner.AddComponent<TapProbe>();
+        var raw = f.Rt.RawPointer;
+        var onCorner = new Vector2(vx + 50f * vw / 750, vy + 50f * vh / 1334);
+        void Frame(Vector2 at, bool down)
+        {
+            raw.WindowPosition = at;
+            raw.Down = down;
+            f.Step();
+        }
+
+        Frame(onCorner, true);
+        Frame(onCorner, false);
+        Assert.Equal(new[] { "Enter", "Down", "Up", "Click", "Exit" }, probe.Log);
+
+        var bar = vx > 0 ? new Vector2(vx / 2f, onCorner.Y) : vy > 0 ? new Vector2(onCorner.X, vy / 2f) : new Vector2(-5, -5);
+        probe.Log.Clear();
+        Frame(bar, true);
+        Frame(onCorner, true);
+        Frame(onCorner, false);
+        Assert.Empty(probe.Log);
+        Assert.False(f.Rt.Touch.Touching);
+
+        // a press on the canvas is followed onto the bar: the control gets its up there, and no click
+        Frame(onCorner, true);
+        Frame(bar, true);
+        Frame(bar, false);
+        Assert.Equal(new[] { "Enter", "Down", "Exit", "Up" }, probe.Log);
+    }
+
     [Fact]
     public void Quick_presses_on_one_control_count_up()
     {
