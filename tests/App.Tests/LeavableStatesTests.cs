@@ -106,6 +106,8 @@ public sealed class LeavableStatesTests
         { "letter-puzzle", "MojiTopLayer", "fr" },
         { "magnifier", "MagnifyTopLayer", "ja" },
         { "spot-the-change", "AhaTopLayer", "ja" },
+        { "capsule-toy", "Vb7_TopLayer", "ja" },
+        { "capsule-toy", "Vb7_TopLayer", "fr" },
     };
 
     /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>

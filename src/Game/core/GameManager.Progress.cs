@@ -133,19 +133,25 @@ public sealed partial class GameManager
         return Entry();
     }
 
-    private Dictionary<string, object> Entry() => new()
+    private Dictionary<string, object> Entry()
     {
-        ["last_level_completed"] = LastCompletedStage,
-        ["last_section_completed"] = LastCompletedSection,
-        ["level_save_data"] = levelSaveDatas.Select(kv => (object)new Dictionary<string, object>
+        var entry = new Dictionary<string, object>
         {
-            ["level_number"] = kv.Key,
-            ["stage_id"] = kv.Value.stageId,
-            ["status"] = kv.Value.status,
-            ["hint"] = kv.Value.hints,
-            ["clearLevel"] = kv.Value.clearLevel,
-        }).ToList(),
-    };
+            ["last_level_completed"] = LastCompletedStage,
+            ["last_section_completed"] = LastCompletedSection,
+            ["level_save_data"] = levelSaveDatas.Select(kv => (object)new Dictionary<string, object>
+            {
+                ["level_number"] = kv.Key,
+                ["stage_id"] = kv.Value.stageId,
+                ["status"] = kv.Value.status,
+                ["hint"] = kv.Value.hints,
+                ["clearLevel"] = kv.Value.clearLevel,
+            }).ToList(),
+        };
+        // Only titles with capsule toys carry the owned flags, so every other save file stays as it was.
+        if (AcquiredItemEntry() is { Count: > 0 } owned) entry[AcquiredItemMember] = owned;
+        return entry;
+    }
 
     /// <summary>Marks stage <paramref name="n"/> cleared and moves the resume point; true when it was the frontier.</summary>
     public bool LevelCompleted(int n)

@@ -137,6 +137,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             CurrentSection = 0;
         }
         ShindanResult = new int[RemoteDataManager.Instance?.GetData()?.Count ?? 0];
+        CreateAcquiredItem(SaveManager.Instance?.LoadSave(this) as System.Text.Json.Nodes.JsonObject);
         LoadDone = true;
     }
 

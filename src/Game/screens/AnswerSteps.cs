@@ -75,9 +75,12 @@ internal static class AnswerSteps
     /// <summary>The share text of "EditorSettingData": {0} the stage's name, {1} the question answered counted from 1.</summary>
     public static string ShareText(StageData? stage, int section)
     {
-        var template = EditorSettingData.Load().SHARE_TEXT ?? "";
-        return stage is null ? template : Format(template, "SHARE_TEXT", stage.StageName, section + 1);
+        return stage is null ? EditorSettingData.Load().SHARE_TEXT ?? "" : ShareText(stage.StageName, section + 1);
     }
+
+    /// <summary>The share text of "EditorSettingData" with its {0} and {1} filled.</summary>
+    public static string ShareText(object first, object second) =>
+        Format(EditorSettingData.Load().SHARE_TEXT ?? "", "SHARE_TEXT", first, second);
 
     private static string Format(string format, string what, params object[] args)
     {

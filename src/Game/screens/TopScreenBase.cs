@@ -235,3 +235,19 @@ public interface IOpeningOverlay
 {
     TopLayer.IsOpening OpeningMode { set; }
 }
+
+/// <summary>
+/// A top screen that applies the stored sound setting once when created and shows the bottom banner and the sound
+/// switch each time it is shown.
+/// </summary>
+public abstract class BannerTopScreen : TopScreenBase
+{
+    protected override bool AppliesSoundOnCreate => true;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        AdvertisingManager.Instance?.ShowBanner();
+        ShowMusicPicture();
+    }
+}

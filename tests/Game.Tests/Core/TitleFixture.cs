@@ -89,7 +89,7 @@ public abstract class TitleFixture : IDisposable
         _t = new TestRuntime(options);
         RemoteDataManager.remoteData = RemoteJson.Map(Encoding.UTF8.GetBytes(document), out var error) ?? throw new InvalidOperationException(error);
         RemoteDataManager.done = documentArrived;
-        var errors = TitleLoader.Load(Rt, TitleDir, [typeof(Runtime).Assembly, GameAssembly.Assembly, GetType().Assembly]);
+        var errors = TitleLoader.Load(Rt, TitleDir, [typeof(Runtime).Assembly, GameAssembly.Assembly, typeof(global::App.Program).Assembly, GetType().Assembly]);
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 

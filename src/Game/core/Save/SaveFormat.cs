@@ -28,11 +28,19 @@ internal static class SaveFormat
         if (n is not JsonObject o) return "is not an object";
         foreach (var (name, member) in members)
         {
-            if (!o.TryGetPropertyValue(name, out var value)) return $"has no \"{name}\"";
+            if (!o.TryGetPropertyValue(name, out var value))
+            {
+                // An optional member answers for an absent value with no problem.
+                if (member(null) is null) continue;
+                return $"has no \"{name}\"";
+            }
             if (member(value) is { } problem) return At($".\"{name}\"", problem);
         }
         return null;
     };
+
+    /// <summary>A member only some saves hold (those of titles that have it, and none from before it was added): absent is good.</summary>
+    private static Check Optional(Check member) => n => n is null ? null : member(n);
 
     private static Check ListOf(Check item) => n =>
     {
@@ -52,7 +60,8 @@ internal static class SaveFormat
         ["game_manager"] = Object(
             ("last_level_completed", Int),
             ("last_section_completed", Int),
-            ("level_save_data", ListOf(Object(("level_number", Int), ("stage_id", Int), ("status", Int), ("hint", Text), ("clearLevel", Int))))),
+            ("level_save_data", ListOf(Object(("level_number", Int), ("stage_id", Int), ("status", Int), ("hint", Text), ("clearLevel", Int)))),
+            (GameManager.AcquiredItemMember, Optional(ListOf(Bool)))),
     };
 
     /// <summary>

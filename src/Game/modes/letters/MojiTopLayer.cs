@@ -5,23 +5,10 @@ namespace Game;
 /// "MojiireLayer" at the resume point by a switch at once (no cover), so that the play screen shows the stage title,
 /// and its list button shows "MojiStageSelectLayer".
 /// </summary>
-public sealed class MojiTopLayer : TopScreenBase
+public sealed class MojiTopLayer : BannerTopScreen
 {
     /// <summary>Not read.</summary>
     public bool _startToPlay;
-
-    public override void Create()
-    {
-        base.Create();
-        CheckSound();
-    }
-
-    public override void Initialize()
-    {
-        base.Initialize();
-        AdvertisingManager.Instance?.ShowBanner();
-        ShowMusicPicture();
-    }
 
     protected override string StartTarget() => MojiireLayer.LayerName;
 

@@ -7,20 +7,12 @@ namespace Game;
 /// first exam stage ("MagnifyPlayLayer" behind the cover with the header shown); leaving it cross-fades 0.75 s a
 /// phase; it shows no opening overlay (<see cref="ShowOpening"/> only clears the first-start flag).
 /// </summary>
-public sealed class MagnifyTopLayer : TopScreenBase
+public sealed class MagnifyTopLayer : BannerTopScreen
 {
     public const string PlayLayerName = "MagnifyPlayLayer";
     public const float LeaveFadeTime = 0.75f;
 
-    protected override bool AppliesSoundOnCreate => true;
-
     protected override float FadeOnLeave => LeaveFadeTime;
-
-    public override void Initialize()
-    {
-        base.Initialize();
-        AdvertisingManager.Instance?.ShowBanner();
-    }
 
     protected override void SelectStart(GameManager gm)
     {

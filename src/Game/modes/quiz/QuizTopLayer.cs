@@ -4,23 +4,10 @@ namespace Game;
 /// The quiz title screen: the sound switch, privacy, store and share buttons; its start selects the resume point and
 /// shows the stage list "QuizStageSelectLayer" at once (the list enters play).
 /// </summary>
-public sealed class QuizTopLayer : TopScreenBase
+public sealed class QuizTopLayer : BannerTopScreen
 {
     /// <summary>Not read.</summary>
     public bool _startToPlay;
-
-    public override void Create()
-    {
-        base.Create();
-        CheckSound();
-    }
-
-    public override void Initialize()
-    {
-        base.Initialize();
-        AdvertisingManager.Instance?.ShowBanner();
-        ShowMusicPicture();
-    }
 
     protected override string StartTarget() => QuizPlayLayer.StageSelectLayerName;
 

@@ -7,22 +7,14 @@ namespace Game;
 /// The personality test's top screen: as the quiz's, with the profile button ("ShindanProfileLayer") and no share
 /// button; its start selects the resume point and shows the test list "ShindanStageSelectLayer" at once.
 /// </summary>
-public sealed class ShindanTopLayer : TopScreenBase
+public sealed class ShindanTopLayer : BannerTopScreen
 {
     /// <summary>Not read.</summary>
     public bool _startToPlay;
 
-    public override void Create()
-    {
-        base.Create();
-        CheckSound();
-    }
-
     public override void Initialize()
     {
         base.Initialize();
-        AdvertisingManager.Instance?.ShowBanner();
-        ShowMusicPicture();
         StartOpeningWhenLoaded();
     }
 

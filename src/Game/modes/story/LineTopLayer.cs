@@ -7,19 +7,11 @@ namespace Game;
 /// resume stage, and only in a title without an add mode; it has no opening overlay; its unbound list handler shows
 /// "StageSelectLayer".
 /// </summary>
-public sealed class LineTopLayer : TopScreenBase
+public sealed class LineTopLayer : BannerTopScreen
 {
-    public override void Create()
-    {
-        base.Create();
-        CheckSound();
-    }
-
     public override void Initialize()
     {
         base.Initialize();
-        AdvertisingManager.Instance?.ShowBanner();
-        ShowMusicPicture();
         if (LayerManager.Instance is { } layers) layers.FadeTime = 0.75f;
     }
 
