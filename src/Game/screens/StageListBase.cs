@@ -120,6 +120,12 @@ public abstract class StageListBase : LayerBase
         GameManager.ResetTutorialPlayed();
     }
 
+    /// <summary>How many rows the list makes at its first showing: one per stage.</summary>
+    protected virtual int RowCount(List<StageData>? stages) => stages?.Count ?? 0;
+
+    /// <summary>The single counter's cleared questions.</summary>
+    protected virtual int ClearedCount(GameManager gm) => gm.GetAllClearCount();
+
     /// <summary>After the rows are made; nothing by default.</summary>
     protected virtual void OnRowsCreated() { }
 
@@ -155,7 +161,7 @@ public abstract class StageListBase : LayerBase
     {
         if (_contentArea is null) return;
         var stages = Stages;
-        _stageNum = stages?.Count ?? 0;
+        _stageNum = RowCount(stages);
         _rows = StageRows.Create(_contentArea, Listitem, _stageNum, OnPointerClickBtnListItem);
         _isFirstCreateDone = true;
         OnRowsCreated();
@@ -213,7 +219,7 @@ public abstract class StageListBase : LayerBase
             if (_allText is not null) _allText.Content = gm.GetAllStageCount().ToString(CultureInfo.InvariantCulture);
         }
         else if (_clearText is not null)
-            _clearText.Content = gm.GetAllClearCount().ToString(CultureInfo.InvariantCulture) + "/" + gm.GetAllStageCount().ToString(CultureInfo.InvariantCulture);
+            _clearText.Content = ClearedCount(gm).ToString(CultureInfo.InvariantCulture) + "/" + gm.GetAllStageCount().ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- taps ----

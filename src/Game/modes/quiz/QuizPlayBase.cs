@@ -127,17 +127,7 @@ public abstract class QuizPlayBase : LayerBase
         var count = currentStageData?.Section?.Count ?? 0;
         // The choices wait at scale 0 for their pop-in, so that no tap lands before the question is typed.
         if (text is not null) SetChoiceScale(0f);
-        if (gm.useTutorial && gm.CurrentSection == 0 && !GameManager.IsTutorialPlayed() && ui?.GetDialog("TutorialDialog") is TutorialDialog tutorial)
-        {
-            tutorial.callback = () =>
-            {
-                tutorial.callback = null;
-                if (!_handOff.IsLeft) SetQuestion();
-                GameManager.SetTutorialPlayed();
-            };
-            ui.ShowDialog("TutorialDialog");
-        }
-        else SetQuestion();
+        BeginQuestion(gm, ui);
         Log.Info("StageCount " + count.ToString(CultureInfo.InvariantCulture));
         PlayScreenView.LayoutDots(_progressList, count, gm.CurrentSection, DotPitch, false,
             Resources.LoadSprite("image/progress_off"), Resources.LoadSprite("image/progress_on"), _progresOffColor, _progresOnColor);
@@ -163,12 +153,34 @@ public abstract class QuizPlayBase : LayerBase
         else ShowQuestion();
     }
 
+    /// <summary>
+    /// How the entry starts the question: on the first question of a title with the tutorial not yet played, after
+    /// the tutorial dialog; otherwise at once. The question is set only while the player is still on the screen.
+    /// </summary>
+    protected virtual void BeginQuestion(GameManager gm, UIManager? ui)
+    {
+        if (gm.useTutorial && gm.CurrentSection == 0 && !GameManager.IsTutorialPlayed() && ui?.GetDialog("TutorialDialog") is TutorialDialog tutorial)
+        {
+            tutorial.callback = () =>
+            {
+                tutorial.callback = null;
+                if (!_handOff.IsLeft) SetQuestion();
+                GameManager.SetTutorialPlayed();
+            };
+            ui.ShowDialog("TutorialDialog");
+        }
+        else SetQuestion();
+    }
+
+    /// <summary>The header's {0}: the questions cleared over all stages.</summary>
+    protected virtual int ClearedCount(GameManager gm) => gm.GetAllClearCount();
+
     private void SetHeaderCounter(GameManager gm, int count)
     {
         if (_clearText is null) return;
         var args = new object[]
         {
-            gm.GetAllClearCount(), gm.GetAllStageCount(), gm.CurrentSection + 1, count,
+            ClearedCount(gm), gm.GetAllStageCount(), gm.CurrentSection + 1, count,
             count + 1 - (currentSectionData?.SectionID ?? 0),
         };
         try { _clearText.Content = string.Format(CultureInfo.InvariantCulture, _headerText, args); }
