@@ -79,6 +79,9 @@ internal static class AnswerSteps
         return stage is null ? template : Format(template, "SHARE_TEXT", stage.StageName, section + 1);
     }
 
+    /// <summary>The share text of "EditorSettingData" with {0} the name and {1} the number as given.</summary>
+    public static string ShareTextNumbered(string name, int number) => Format(EditorSettingData.Load().SHARE_TEXT ?? "", "SHARE_TEXT", name, number);
+
     private static string Format(string format, string what, params object[] args)
     {
         try { return string.Format(CultureInfo.InvariantCulture, format ?? "", args); }
