@@ -8,6 +8,7 @@ namespace Game;
 /// </summary>
 public sealed class VadivTopLayer : TopScreenBase
 {
+    public const string LayerName = "VadivTopLayer";
     public const string PlayLayerName = "VadivPlayLayer";
     public const float LeaveFadeTime = 0.75f;
 

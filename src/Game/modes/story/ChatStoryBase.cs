@@ -8,7 +8,10 @@ namespace Game;
 /// <param name="RightDelay">Seconds from a right choice to the clear.</param>
 /// <param name="WholeTextCorrect">A choice is right when "correct" is its number as a whole, not one of a comma-separated list.</param>
 /// <param name="HasRiddle">Riddle steps open a riddle; without, their picture opens as a plain picture.</param>
-public sealed record ChatRules(string PictureFolder, float StatusDelay, float RightDelay, bool WholeTextCorrect, bool HasRiddle);
+/// <param name="IconFolder">Folder of the speakers' icons ("icon_" + speaker id).</param>
+/// <param name="IconOpensProfile">A tap on a speaker's icon opens the speaker's profile.</param>
+public sealed record ChatRules(string PictureFolder, float StatusDelay, float RightDelay, bool WholeTextCorrect, bool HasRiddle,
+    string IconFolder = ChatStoryBase.IconFolder, bool IconOpensProfile = true);
 
 /// <summary>
 /// The chat story: a script of steps shown one a tap as items of a chat log (speech bubbles, pictures, videos,
@@ -287,6 +290,14 @@ public abstract class ChatStoryBase : LayerBase
         return item;
     }
 
+    /// <summary>The player's bubble with the text, placed once its height is measured.</summary>
+    protected void AddPlayerBubble(string text)
+    {
+        if (AddLine(1) is not { } item) return;
+        SetText(item, text);
+        _log.PlaceLater(item);
+    }
+
     protected static void SetText(GameObject item, string text)
     {
         if (item.Find("Text")?.GetComponent<Text>() is { } t) t.Content = text ?? "";
@@ -297,12 +308,12 @@ public abstract class ChatStoryBase : LayerBase
         if (target?.GetComponent<Image>() is { } image) image.Sprite = Resources.LoadSprite(name);
     }
 
-    /// <summary>A speaker's icon: "illust/icon/icon_" + id; a tap opens the speaker's profile.</summary>
+    /// <summary>A speaker's icon: "icon_" + id in the rules' icon folder; a tap opens the speaker's profile where the rules say so.</summary>
     private void ShowIcon(GameObject? icon, string charaId)
     {
         if (icon is null) return;
-        SetPicture(icon, IconFolder + "icon_" + charaId);
-        OnTap(icon, () => OnPointerBtnIcon(charaId));
+        SetPicture(icon, Rules.IconFolder + "icon_" + charaId);
+        if (Rules.IconOpensProfile) OnTap(icon, () => OnPointerBtnIcon(charaId));
     }
 
     private static void OnTap(GameObject? target, Action action)
@@ -314,7 +325,7 @@ public abstract class ChatStoryBase : LayerBase
 
     // ---- choices ----
 
-    public void OnPointerBtnChoice(int n)
+    public virtual void OnPointerBtnChoice(int n)
     {
         if (!Gate) return;
         if (ChoiceAt(section, n - 1) is null)
@@ -361,11 +372,7 @@ public abstract class ChatStoryBase : LayerBase
     {
         var choice = ChoiceAt(section, _choiceNum - 1);
         if (choice is null) return;
-        if (AddLine(1) is { } item)
-        {
-            SetText(item, choice.Text);
-            _log.PlaceLater(item);
-        }
+        AddPlayerBubble(choice.Text);
         UpdateSectionId(choice.JunpTalkId - 2);
     }
 
@@ -541,7 +548,11 @@ public abstract class ChatStoryBase : LayerBase
         if (_popupMovie.GetComponent<VideoPlayer>() is { } player) player.Clip = ChatMovie.Load(MovieFolder + name);
         _popupMovie.SetActive(true);
         Gate = false;
+        OnMovieShown();
     }
+
+    /// <summary>The video popup has opened; it opens the shared gate as it ends.</summary>
+    protected virtual void OnMovieShown() { }
 
     /// <summary>The tap on a riddle picture in the log; a screen without riddles shows it as a plain picture.</summary>
     protected virtual void OnPointerBtnUpVadiv(string name) => OnPointerBtnUpIllust(name);
