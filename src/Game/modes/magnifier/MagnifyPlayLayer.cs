@@ -207,11 +207,6 @@ public sealed class MagnifyPlayLayer : LayerBase
     /// <summary>At the end of this frame the screen is captured, cut by the screen height and written as "ScreenShot.png".</summary>
     public void CaptureRoutine()
     {
-        var path = MagnifyCapture.PathIn(Runtime.DataPath);
-        Runtime.Capture.RequestFrame(frame =>
-        {
-            var square = MagnifyCapture.Cut(frame, Runtime.Display.ScreenHeight);
-            if (CaptureService.WritePng(square, path)) CaptureCount++;
-        });
+        MagnifyCapture.Request(Runtime, () => CaptureCount++);
     }
 }

@@ -1,0 +1,249 @@
+using System.Globalization;
+using Qz.LayerUtility;
+
+namespace Game;
+
+/// <summary>
+/// The item psychology gate between a confirmed choice and its meaning: the stage's "cushion" text and a result
+/// button, or every "reward_count" showings (counted in <see cref="AdvertisingManager.RewardCount"/>) with a video
+/// ready, a video button instead; both lead to "ItemShinriNextLayer". Each showing counts towards the review prompt
+/// and takes one button.
+/// </summary>
+public sealed class ItemShinriConfirmLayer : LayerBase
+{
+    public const string NextLayerName = "ItemShinriNextLayer";
+
+    public GameObject? _btnResult;
+    public GameObject? _btnMovie;
+
+    private Text? _stageName;
+    private bool _taken;
+
+    /// <summary>The video button is offered in this showing.</summary>
+    public bool OffersVideo { get; private set; }
+
+    public override void Create()
+    {
+        base.Create();
+        _stageName = GameObject.Find("StageName")?.GetComponent<Text>();
+        SetPointerClick("btn_result", OnPointerClickBtnResult);
+        SetPointerClick("btn_movie", OnPointerClickBtnMovie);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        _taken = false;
+        var gm = GameManager.Instance;
+        if (_stageName is not null && gm is not null)
+        {
+            var stage = AnswerSteps.StageAt(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber);
+            _stageName.Content = AnswerSteps.SectionAt(stage, 0)?.Cushion ?? "";
+        }
+        var status = RemoteDataManager.Instance?.GetStatus();
+        OffersVideo = CountShowing(AdvertisingManager.Instance, status?.RewardCount ?? 0);
+        _btnResult?.SetActive(!OffersVideo);
+        _btnMovie?.SetActive(OffersVideo);
+        ClearMissSteps.ShowReview(status);
+    }
+
+    /// <summary>
+    /// Counts a showing; true (and the count starts again) when the count has reached the period and a video is
+    /// ready. Without a ready video the count keeps rising, so the offer comes at the next showing with one.
+    /// </summary>
+    public static bool CountShowing(AdvertisingManager? ads, long period)
+    {
+        if (ads is null) return false;
+        ads.RewardCount++;
+        if (ads.RewardCount < period || !ads.IsRewardedMovieReady()) return false;
+        ads.RewardCount = 0;
+        return true;
+    }
+
+    public void OnPointerClickBtnResult()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (!Take()) return;
+        LayerManager.Instance?.ChangeLayer(NextLayerName, true);
+    }
+
+    /// <summary>The video, then the meaning; without a ready video the meaning at once. A declined video leaves the screen as it is.</summary>
+    public void OnPointerClickBtnMovie()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (AnswerSteps.IsLeaving(_taken)) return;
+        if (AdvertisingManager.Instance is not { } ads || !ads.IsRewardedMovieReady())
+        {
+            if (Take()) LayerManager.Instance?.ChangeLayer(NextLayerName, true);
+            return;
+        }
+        var name = GameObject.Name;
+        ads.ShowReward(() =>
+        {
+            Log.Info("### Shindan Result Completed");
+            if (LayerManager.Instance is not { } layers || layers.LayerNanme != name || layers.IsChanging || _taken)
+            {
+                Log.Info($"[{name}] the player has left; the meaning is not shown");
+                return;
+            }
+            _taken = true;
+            layers.ChangeLayer(NextLayerName, true);
+        });
+    }
+
+    private bool Take()
+    {
+        if (AnswerSteps.IsLeaving(_taken)) return false;
+        _taken = true;
+        return true;
+    }
+}
+
+/// <summary>
+/// The item psychology answer screen: the meaning of the chosen item beside the capture of the placed item. Each
+/// showing counts the question as played (the resume point, the clear count, the campaign event once per install)
+/// and selects the next question, or after the stage's last the next stage with the stage completed; the resume point
+/// is written at once. Next enters the next question, or after the title's last stage the stage list with play
+/// starting again at the first question.
+/// </summary>
+public sealed class ItemShinriNextLayer : LayerBase
+{
+    /// <summary>The title's format; {0} is the stage number counted from 1.</summary>
+    public string _titleText = "";
+    public string _shareText = "";
+
+    private AnswerChildren _children = new();
+
+    private static bool UseIllustImage => ItemShinriManager.Instance?.useIllustImage ?? true;
+
+    public override void Create()
+    {
+        base.Create();
+        _children = AnswerChildren.Find(GameObject, UseIllustImage);
+        AnswerSteps.BindButtons(this, OnPointerClickBtnNext, OnPointerClickBtnShare, OnPointerClickBtnList);
+    }
+
+    public override void PreInitialize() => _children.ScrollToTop();
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        var stage = AnswerSteps.StageAt(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber);
+        SetAnswerData(gm, stage);
+        Log.Info(gm.SelectStageNumber.ToString(CultureInfo.InvariantCulture));
+        if (stage is null)
+        {
+            Log.Error($"[ItemShinriNextLayer] stage {gm.SelectStageNumber} is not in the stage list; the progress stays");
+            return;
+        }
+        AnswerSteps.AdvanceResumePoint(gm);
+        _shareText = AnswerSteps.ShareText(stage, gm.CurrentSection);
+        gm.AddClearCount(gm.SelectStageNumber, gm.CurrentSection);
+        AnswerSteps.SendCampaignOnce(RemoteDataManager.Instance?.GetStatus(), AnswerSteps.SectionAt(stage, gm.CurrentSection), "");
+        if (AnswerSteps.MoveOn(gm, stage.Section?.Count ?? 0))
+        {
+            Log.Info("=== STAGE CLEAR===" + gm.SelectStageNumber.ToString(CultureInfo.InvariantCulture));
+            gm.LevelCompleted(gm.SelectStageNumber - 1);
+        }
+        AnswerSteps.WriteResumePoint(gm);
+        _children.ScrollToTop();
+    }
+
+    /// <summary>The meaning text of item <paramref name="itemNumber"/>: items 1 to 3 their own, any other number the fourth.</summary>
+    public static string Meaning(Section? section, int itemNumber) => section is null ? "" : itemNumber switch
+    {
+        1 => section.Answer1st,
+        2 => section.Answer2nd,
+        3 => section.Answer3rd,
+        _ => section.Answer4th,
+    };
+
+    /// <summary>The title, the meaning of the chosen item in the question just answered, and the capture (a missing file shows no picture).</summary>
+    public void SetAnswerData(GameManager gm, StageData? stage)
+    {
+        AnswerSteps.SetTitle(_children.Title, _titleText, gm);
+        _children.SetExplanation(Meaning(AnswerSteps.SectionAt(stage, gm.CurrentSection), gm.SelectedItemNumber));
+        _children.ScrollToTop();
+        if (!UseIllustImage) return;
+        _children.AnswerObj?.SetActive(true);
+        MagnifyCapture.Show(_children.AnswerImage);
+    }
+
+    public void OnPointerClickBtnNext()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || AnswerSteps.IsLeaving(false)) return;
+        Log.Info("LevelCompleted");
+        SoundManager.Instance?.Play("btn_click");
+        AnswerSteps.Next(gm, false, false, "", "", ItemShinriPlayLayer.StageSelectLayerName, ItemShinriPlayLayer.LayerName);
+    }
+
+    public void OnPointerClickBtnShare() => AnswerSteps.Share(_shareText);
+
+    public void OnPointerClickBtnList() => AnswerSteps.ToStageList(ItemShinriPlayLayer.StageSelectLayerName, "ItemShinriStageSelectPageLayer");
+}
+
+/// <summary>
+/// The item psychology miss screen, which no play reaches (no choice is wrong): the first try recorded as missed, the
+/// stage's miss counted, the failure sound and, while the stage's record is open, one class point less (not below
+/// 0). Next leads to the retry screen, or with the manager's <see cref="ItemShinriManager.useMoveNextLayer"/> to the
+/// answer screen.
+/// </summary>
+public sealed class ItemShinriMissLayer : LayerBase
+{
+    public override void Create()
+    {
+        base.Create();
+        SetPointerClick("btn_next", OnPointerClickBtnNext);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        ClearMissSteps.EnterMiss();
+        ClearMissSteps.NudgeOpenStagePoints(-1);
+    }
+
+    public void OnPointerClickBtnNext() =>
+        ClearMissSteps.Leave(ItemShinriManager.Instance is { useMoveNextLayer: true } ? ItemShinriConfirmLayer.NextLayerName : "ItemShinriRetryLayer");
+}
+
+/// <summary>
+/// The item psychology retry screen, reached only from the miss screen: the class update at each showing; retry
+/// plays the question again, the answer button's video leads to "ItemShinriClearLayer" (a name no screen bears, so
+/// the screen stays), list leaves play.
+/// </summary>
+public sealed class ItemShinriRetryLayer : LayerBase
+{
+    public string _shareText = "";
+
+    public override void Create()
+    {
+        base.Create();
+        SetPointerClick("btn_retry", OnPointerClickBtnRetry);
+        SetPointerClick("btn_answer", OnPointerClickBtnAnswer);
+        SetPointerClick("btn_list", OnPointerClickBtnList);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        _shareText = RetrySteps.Enter();
+    }
+
+    /// <summary>The same question again.</summary>
+    public void OnPointerClickBtnRetry()
+    {
+        if (AnswerSteps.IsLeaving(false)) return;
+        RetrySteps.MarkRetry();
+        LayerManager.Instance?.ChangeLayer(ItemShinriPlayLayer.LayerName, true);
+    }
+
+    public void OnPointerClickBtnAnswer() => RetrySteps.AskForAnswer(this, ItemShinriPlayLayer.ClearLayerName);
+
+    public void OnPointerClickBtnList() => AnswerSteps.ToStageList(ItemShinriPlayLayer.StageSelectLayerName, "ItemShinriStageSelectPageLayer");
+
+    public void OnPointerClickBtnShare() => AnswerSteps.Share(_shareText);
+}
