@@ -87,8 +87,8 @@ public sealed class ItemShinriPlayLayer : LayerBase
         _frameAnswer = GameObject.Find("frame_answer");
         _itemSelect = GameObject.Find("ItemSelect");
         if (_stageImage is null) Log.Error($"{GameObject.Path}: no picture \"StageImage\"");
-        SetPointerClick("btn_yes", OnPointerClickBtnYes);
-        SetPointerClick("btn_no", OnPointerClickBtnNo);
+        SetPointerClick(InFrame("btn_yes"), OnPointerClickBtnYes);
+        SetPointerClick(InFrame("btn_no"), OnPointerClickBtnNo);
         Optional("btn_back", OnPointerClickBtnBack);
         Optional("btn_hint", OnPointerClickHint);
         Optional("btn_question", OnPointerClickQuestion);
@@ -98,6 +98,9 @@ public sealed class ItemShinriPlayLayer : LayerBase
         foreach (var item in _items) item?.SetActive(false);
         _handOff = new PlayHandOff(this);
     }
+
+    // The yes and no buttons lie on the screen, or inside the yes/no frame so that they show and hide with it.
+    private string InFrame(string name) => GameObject.Find(name) is null && _frameAnswer?.Find(name) is not null ? "frame_answer/" + name : name;
 
     private void Optional(string name, Action action) =>
         ControlBinding.Pointer(GameObject, name, CustomClickEvent.CallbackType.PointerClick, action, logMissing: false);
