@@ -41,23 +41,25 @@ public sealed class ItemShinriConfirmLayer : LayerBase
             _stageName.Content = AnswerSteps.SectionAt(stage, 0)?.Cushion ?? "";
         }
         var status = RemoteDataManager.Instance?.GetStatus();
-        OffersVideo = CountShowing(AdvertisingManager.Instance, status?.RewardCount ?? 0);
+        if (AdvertisingManager.Instance is { } ads)
+        {
+            (ads.RewardCount, OffersVideo) = CountShowing(ads.RewardCount, status?.RewardCount ?? 0, ads.IsRewardedMovieReady());
+        }
+        else OffersVideo = false;
         _btnResult?.SetActive(!OffersVideo);
         _btnMovie?.SetActive(OffersVideo);
         ClearMissSteps.ShowReview(status);
     }
 
     /// <summary>
-    /// Counts a showing; true (and the count starts again) when the count has reached the period and a video is
-    /// ready. Without a ready video the count keeps rising, so the offer comes at the next showing with one.
+    /// Counts a showing: the video is offered (and the count starts again from 0) when the count has reached the
+    /// period and a video is ready. Without a ready video the count keeps rising, so the offer comes at the next
+    /// showing with one; a period of 0 or 1 offers it at every showing with a ready video.
     /// </summary>
-    public static bool CountShowing(AdvertisingManager? ads, long period)
+    public static (int Count, bool Offer) CountShowing(int count, long period, bool videoReady)
     {
-        if (ads is null) return false;
-        ads.RewardCount++;
-        if (ads.RewardCount < period || !ads.IsRewardedMovieReady()) return false;
-        ads.RewardCount = 0;
-        return true;
+        count = count == int.MaxValue ? count : count + 1;
+        return count >= period && videoReady ? (0, true) : (count, false);
     }
 
     public void OnPointerClickBtnResult()
