@@ -20,7 +20,7 @@ public sealed class ItemShinriFixture : TitleFixture
     {
         var doc = JsonNode.Parse(SampleDocument("item-psychology.json"))!.AsObject();
         changeDocument?.Invoke(doc);
-        Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja", ScreenWidth = screenWidth, ScreenHeight = screenHeight }, doc.ToJsonString());
+        Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja", ScreenWidth = screenWidth, ScreenHeight = screenHeight, ScriptedSdk = true }, doc.ToJsonString());
         T.Step(200);
         Assert.Equal("ItemShinriTopLayer", Screen);
     }
@@ -28,6 +28,7 @@ public sealed class ItemShinriFixture : TitleFixture
     public LayerManager Layers => Find<LayerManager>("Managers");
     public GameManager Gm => Find<GameManager>("Managers");
     public AdvertisingManager Ads => Find<AdvertisingManager>("Managers");
+    public ScriptedMaxClient Max => (ScriptedMaxClient)Rt.Max;
     public ItemShinriPlayLayer Play => Find<ItemShinriPlayLayer>(PlayPath);
     public string Screen => Layers.LayerNanme ?? "";
 
@@ -75,6 +76,15 @@ public sealed class ItemShinriFixture : TitleFixture
         var to = Hold(slot, place);
         Rt.Pointer!.Release(to);
         T.Step(settle);
+    }
+
+    /// <summary>Yes to the consent question, the video to its end, and its close.</summary>
+    public void WatchVideo()
+    {
+        Rt.NativeAlert.Answer("yes");
+        T.StepSeconds(0.5 + MaxClientBase.RewardedSeconds + 0.1);
+        Max.CloseFullScreen();
+        T.StepSeconds(1);
     }
 
     public void TapYes() => Tap(PlayPath + "/frame_answer/btn_yes");

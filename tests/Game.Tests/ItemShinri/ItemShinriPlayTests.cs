@@ -210,3 +210,34 @@ public sealed class ItemShinriPlayTests
         Assert.Equal("dot_on", dots[1].GetComponent<Image>()!.Sprite?.Name);
     }
 }
+
+/// <summary>The capture yes takes, cut from a frame whose every pixel names its column and row.</summary>
+public sealed class ItemShinriCaptureTests
+{
+    private static Texture2D Gradient(int width, int height)
+    {
+        var frame = new Texture2D(width, height);
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++) frame.SetPixel(x, y, new Color(x / (float)(width - 1), y / (float)(height - 1), 0.5f, 1f));
+        return frame;
+    }
+
+    /// <summary>(frame width, height) → the square's corner column, its row counted from the bottom, and its side.</summary>
+    [Theory]
+    [InlineData(1080, 2340, 65, 930, 950)]
+    [InlineData(1080, 1920, 90, 730, 900)]
+    [InlineData(1080, 1919, 240, 809, 600)]
+    [InlineData(1440, 2950, 145, 1180, 1150)]
+    [InlineData(1440, 2951, 95, 1150, 1250)]
+    [InlineData(540, 960, 0, 360, 540)]   // a small window: a smaller square about the same centre, inside it
+    public void The_square_comes_from_its_place_in_the_frame(int width, int height, int column, int rowFromBottom, int side)
+    {
+        var frame = Gradient(width, height);
+        var square = MagnifyCapture.Cut(frame, height);
+        Assert.Equal((side, side), (square.Width, square.Height));
+        var topRow = height - rowFromBottom - side;
+        var rgb565 = Pictures.ToRgb565(frame);
+        Assert.Equal(rgb565.GetPixel(column, topRow), square.GetPixel(0, 0));
+        Assert.Equal(rgb565.GetPixel(column + side - 1, topRow + side - 1), square.GetPixel(side - 1, side - 1));
+    }
+}
