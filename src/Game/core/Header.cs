@@ -63,6 +63,8 @@ public sealed class Header : DialogBase
         // Opened during play, the settings hold play as a play screen's own settings button does (a countdown that
         // follows the playing gate stops); the dialog's close opens the gate again.
         if (GameManager.Instance is { isPlaying: true } gm) gm.isPlaying = false;
+        // A timer bar that counts by itself rather than by the gate stops too; the dialog's close lets it count again.
+        if (LayerManager.Instance?.GetLayer("PlayLayer") is ITimerBarScreen play) play.PauseTimerBar();
         ui.DialogDispTime = 0.5f;
         ui.ShowDialog("ConfigDialog");
     }

@@ -259,8 +259,11 @@ internal static class AnswerSteps
     /// </summary>
     public static void EnterPlay(LayerBase from, string playLayer) => EnterPlay(from, from.GameObject.Name, playLayer);
 
-    /// <summary>The play-entry steps on behalf of <paramref name="owner"/> (a screen or a dialog over the screen <paramref name="name"/>).</summary>
-    public static void EnterPlay(Component owner, string name, string playLayer)
+    /// <summary>
+    /// The play-entry steps on behalf of <paramref name="owner"/> (a screen or a dialog over the screen <paramref name="name"/>):
+    /// the play screen prepares, 0.1 s, the retry flag set to <paramref name="retry"/> (cleared for a new question), the switch.
+    /// </summary>
+    public static void EnterPlay(Component owner, string name, string playLayer, bool retry = false)
     {
         var layers = LayerManager.Instance;
         if (layers is null) return;
@@ -274,7 +277,7 @@ internal static class AnswerSteps
                     Log.Info($"[AnswerSteps] the player has left {name}; {playLayer} is not entered");
                     return;
                 }
-                if (GameManager.Instance is { } gm) gm.IsRetry = false;
+                if (GameManager.Instance is { } gm) gm.IsRetry = retry;
                 layers.ChangeLayer(playLayer, true);
             });
     }

@@ -8,7 +8,7 @@ namespace Game;
 /// the stage list, next on to the item play screen or the answer screen. Each showing sends the question's campaign
 /// events once per install and takes one yes or no.
 /// </summary>
-public sealed class CushionLayer : LayerBase
+public sealed class CushionLayer : CushionScreenBase
 {
     public const string PlayLayerName = "ShindanSummaryPlayLayer";
 
@@ -16,11 +16,6 @@ public sealed class CushionLayer : LayerBase
     public GameObject? _itemObj;
     public Image? _itemImage;
     public Text? _answerText;
-
-    /// <summary>Yes or no has been taken in this showing.</summary>
-    private bool _answered;
-
-    public bool Answered => _answered;
 
     public override void Create()
     {
@@ -31,53 +26,18 @@ public sealed class CushionLayer : LayerBase
         Bind("btn_next", OnPointerClickBtnNext);
     }
 
-    private void Bind(string name, Action action) =>
-        ControlBinding.Pointer(GameObject, name, CustomClickEvent.CallbackType.PointerClick, action, logMissing: false);
+    protected override List<Section>? QuestionsOf(StageData stage) => stage.Section;
 
     public override void Initialize()
     {
         base.Initialize();
-        _answered = false;
-        AnswerSteps.SendCampaignOnce(RemoteDataManager.Instance?.GetStatus(), Question(), "", direct: true);
+        AnswerSteps.SendCampaignOnce(RemoteDataManager.Instance?.GetStatus(), GameManager.Instance is { } gm ? CurrentQuestion(gm) : null, "", direct: true);
     }
-
-    // The question shown: section CurrentSection of the selected stage of the first data set.
-    private static Section? Question() => GameManager.Instance is { } gm
-        ? AnswerSteps.SectionAt(AnswerSteps.StageAt(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber), gm.CurrentSection)
-        : null;
 
     /// <summary>Takes the answer: the question counted, then the next question 0.3 s later or the stage completed and its confirmation 0.2 s later.</summary>
-    public void OnPointerClickBtnYes()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        var gm = GameManager.Instance;
-        if (gm is null || !TakeAnswer()) return;
-        var stage = AnswerSteps.StageAt(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber);
-        if (AnswerSteps.SectionAt(stage, gm.CurrentSection) is null)
-        {
-            Log.Error($"[CushionLayer] stage {gm.SelectStageNumber} has no question {gm.CurrentSection}; the answer is not taken");
-            return;
-        }
-        AnswerSteps.AdvanceResumePoint(gm);
-        gm.AddClearCount(gm.SelectStageNumber, gm.CurrentSection);
-        var statusCount = (int)Math.Clamp(RemoteDataManager.Instance?.GetStatus()?.StageCount ?? 0, 0, int.MaxValue);
-        var n = Math.Min(stage!.Section!.Count, statusCount);
-        if (gm.CurrentSection + 1 < n)
-        {
-            gm.CurrentSection++;
-            Later(SetNextLayer, 0.3f);
-            return;
-        }
-        gm.CurrentSection = 0;
-        gm.LevelCompleted(gm.SelectStageNumber);
-        Later(SetConfirmLayerLayer, 0.2f);
-    }
+    public void OnPointerClickBtnYes() => TakeYes(SetNextLayer, SetConfirmLayerLayer);
 
-    public void OnPointerClickBtnNo()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        if (TakeAnswer()) Later(SetBackLayer, 0.3f);
-    }
+    public void OnPointerClickBtnNo() => TakeNo(SetBackLayer);
 
     public void OnPointerClickBtnList()
     {
@@ -114,27 +74,4 @@ public sealed class CushionLayer : LayerBase
     public void SetBackLayer() => LayerManager.Instance?.ChangeLayer(PlayLayerName, false);
 
     public void SetConfirmLayerLayer() => LayerManager.Instance?.ChangeLayer("ConfirmLayer", true);
-
-    // One yes or no per showing, and none while a switch runs.
-    private bool TakeAnswer()
-    {
-        if (_answered || AnswerSteps.IsLeaving(false)) return false;
-        _answered = true;
-        return true;
-    }
-
-    // A delayed switch is dropped when the player has left the cushion before it is due.
-    private void Later(Action step, float seconds)
-    {
-        var name = GameObject.Name;
-        Invoke(() =>
-        {
-            if (LayerManager.Instance is { } layers && (layers.LayerNanme != name || layers.IsChanging))
-            {
-                Log.Info($"[CushionLayer] the player has left {name}; the pending switch is dropped");
-                return;
-            }
-            step();
-        }, seconds);
-    }
 }

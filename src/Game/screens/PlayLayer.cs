@@ -8,13 +8,17 @@ namespace Game;
 /// The generic play screen: one question of the selected stage at a time, its picture, case number, progress dots
 /// and cleared count; a title or card at a stage start, then the question dialog (or the review prompt); a tap on the
 /// picture judged against the answer box and handed to "ClearLayer" or "MissLayer" 1.2 s later.
-/// The picture's "StageImage" carries a standard button whose click is the tap.
+/// The picture's "StageImage" carries a standard button whose click is the tap. With a <see cref="Timer"/> on the screen a
+/// question may have a countdown: it counts once the question has been put (the question dialog closed), stops for
+/// the hint, question and settings dialogs and counts again when they close; running out is a miss.
 /// </summary>
-public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
+public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen, ITimerBarScreen
 {
     public enum AnswerPattern { TapImage = 0, TapAnserButton = 1 }
 
     public AnswerPattern _answerPattern;
+    /// <summary>1-based stage numbers whose questions take the answer-button pattern whatever <see cref="_answerPattern"/> says.</summary>
+    public List<int> _answerButtonStages = new();
     public bool _isEffect;
     public bool _isTitle;
     public bool _isFrontispiece;
@@ -46,6 +50,14 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
     private Vector2 _touchPosition;
     private int _reviewCount;
     private bool isDebugMode;
+    // The pattern of the entry's stage.
+    private AnswerPattern _pattern;
+    // The timer's length as the scene sets it; a question's own "time" replaces it for that question.
+    private float _sceneGameTime;
+    // The entry's question has a countdown (a length above 0).
+    private bool _timed;
+    // The entry's question has been put to the player: from then on the dialogs' closing lets the countdown count.
+    private bool _questionPut;
 
     public Section? currentSectionData { get; private set; }
     public bool IsTitle { get; private set; }
@@ -69,8 +81,19 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
         _view = PlayScreenView.Create(this, this, _answerIcon, _touchBlock);
         _handOff = new PlayHandOff(this);
         if (_isMojiire) LetterFill?.Setup();
-        GameTimer = _view.BindAnswer(this, this, isDebugMode, _answerPattern == AnswerPattern.TapAnserButton);
+        _pattern = _answerPattern;
+        GameTimer = _view.BindAnswer(this, this, isDebugMode, UsesAnswerButton);
+        if (GameTimer is { } timer)
+        {
+            _sceneGameTime = timer._gameTime;
+            timer.TimeUpCallback = TimeUp;
+        }
     }
+
+    private bool UsesAnswerButton => _answerPattern == AnswerPattern.TapAnserButton || _answerButtonStages.Count > 0;
+
+    /// <summary>The answer pattern of a stage (by index): the answer button for a listed stage, otherwise the screen's.</summary>
+    public AnswerPattern PatternOf(int stage) => _answerButtonStages.Contains(stage + 1) ? AnswerPattern.TapAnserButton : _answerPattern;
 
     private ILetterFill? LetterFill => _view?.LetterFill;
 
@@ -81,6 +104,7 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
     {
         base.Initialize();
         _handOff.BeginEntry();
+        _questionPut = false;
         var gm = GameManager.Instance;
         var layers = LayerManager.Instance;
         if (gm is null) return;
@@ -89,6 +113,9 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
         var stages = RemoteDataManager.Instance?.GetData();
         var stage = PlaySelection.StageOf(stages, gm.SelectStageNumber);
         currentSectionData = PlaySelection.SectionOf(stages, gm.SelectStageNumber, gm.CurrentSection);
+        _pattern = PatternOf(gm.SelectStageNumber);
+        // Reset before the question can start below: a question put at once (no dialog) starts its countdown then.
+        ResetCountdown();
         SetStageImage();
         _view.ResetLook(gm.SelectStageNumber + 1);
         PlayScreenView.LayoutDots(_progressList, stage?.Section?.Count ?? 0, gm.CurrentSection, 140f, false,
@@ -113,8 +140,60 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
                 ShowTitle();
             }
         }
-        _view.FinishEntry(gm, _isMojiire, _answerPattern == AnswerPattern.TapAnserButton);
-        GameTimer?.Initialize();
+        _view.FinishEntry(gm, _isMojiire, UsesAnswerButton);
+    }
+
+    /// <summary>
+    /// The timer stands at 0, not counting, with the length of the entry's question: its own "time" when it gives one,
+    /// otherwise the scene's. A length of 0 or less is no countdown: the bar is hidden and never counts.
+    /// </summary>
+    private void ResetCountdown()
+    {
+        if (GameTimer is not { } timer)
+        {
+            _timed = false;
+            return;
+        }
+        timer.Initialize();
+        var length = currentSectionData is { Time: > 0 } s ? s.Time : _sceneGameTime;
+        _timed = length > 0;
+        timer._gameTime = length;
+        if (timer._timer is { } bar)
+        {
+            bar.MaxValue = Math.Max(length, 0f);
+            bar.GameObject.SetActive(_timed);
+        }
+    }
+
+    /// <summary>The countdown counts again (a dialog closed), while the screen is shown and its question put and not yet judged.</summary>
+    public void ResumeTimerBar()
+    {
+        if (GameTimer is null || !_timed || !_questionPut || _handOff.Judged || !IsShown) return;
+        GameTimer.IsCount = true;
+    }
+
+    // The screen is the one the player is on.
+    private bool IsShown => GameObject.ActiveInHierarchy && LayerManager.Instance?.LayerNanme == Name;
+
+    /// <summary>The countdown stops (a dialog opened over play from outside the screen).</summary>
+    public void PauseTimerBar()
+    {
+        if (GameTimer is not null) GameTimer.IsCount = false;
+    }
+
+    // The question has been put (its dialog closed, or play opened without one): the countdown starts.
+    private void QuestionPut()
+    {
+        _questionPut = true;
+        ResumeTimerBar();
+    }
+
+    // Time is up: the question is judged a miss at once, unless it was judged already.
+    private void TimeUp()
+    {
+        if (!_handOff.TryJudge()) return;
+        Log.Info($"[Play] {Name}: the time is up");
+        ShowMissLayer();
     }
 
     public override void PreInitialize() => _view.SetPictureScale(_isEffect ? 2f : 1f);
@@ -152,6 +231,12 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
         var gm = GameManager.Instance;
         var ui = UIManager.Instance;
         if (gm is null) return;
+        // A stage title still running when the player left (back during the card) starts no question elsewhere.
+        if (!IsShown)
+        {
+            Log.Info($"[Play] {Name}: the screen has been left; its question does not start");
+            return;
+        }
         PlayButtons.PauseForQuestion(gm, ui);
         _reviewCount++;
         var reviewCount = RemoteDataManager.remoteData?.Status?.ReviewCount ?? 0;
@@ -161,6 +246,8 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
             var settings = Resources.LoadSettings<EditorSettingData>(EditorSettingData.AssetName);
             if (ui?.GetDialog("ReviewDialog") is IReviewPrompt review)
             {
+                // The prompt may open the question dialog when it closes.
+                PrepareQuestionDialog(ui);
                 review.SetDefaultEvent(settings?.REVIEW_DEFAULT_TEXT ?? "", _useQuestionDialog);
                 ui.ShowDialog("ReviewDialog");
             }
@@ -178,15 +265,19 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
         if (!_useQuestionDialog || ui is null)
         {
             if (GameManager.Instance is { } gm) gm.isPlaying = true;
+            QuestionPut();
             return;
         }
-        // The question dialog keeps what its last opener gave it; this screen gives it nothing.
-        if (ui.GetDialog("QuestionDialog") is QuestionDialog dialog)
-        {
-            dialog.Callback = null;
-            dialog.HideDialogCallback = null;
-        }
+        PrepareQuestionDialog(ui);
         ui.ShowDialog("QuestionDialog");
+    }
+
+    // The question dialog keeps what its last opener gave it: this screen gives it its own close step and no hide step.
+    private void PrepareQuestionDialog(UIManager ui)
+    {
+        if (ui.GetDialog("QuestionDialog") is not QuestionDialog dialog) return;
+        dialog.Callback = QuestionPut;
+        dialog.HideDialogCallback = null;
     }
 
     /// <summary>The pointer as a point of the shown picture in its pixels, y from the top.</summary>
@@ -200,12 +291,12 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
     public void OnClickStageImage()
     {
         SoundManager.Instance?.Play("play_tap");
-        if (_answerCheck || (_answerPattern == AnswerPattern.TapImage && _answerIcon is { ActiveSelf: true })) return;
+        if (_answerCheck || (_pattern == AnswerPattern.TapImage && _answerIcon is { ActiveSelf: true })) return;
         _view.TapFeedback(Runtime, _isShake);
         if (GameManager.Instance is not { isPlaying: true }) return;
         PlayButtons.PlaceMarkerOnTouch(Runtime, _touchManager, _answerIcon);
         _touchPosition = GetStageImagePosition();
-        _view.OfferAnswer(_answerPattern == AnswerPattern.TapImage, CheckAnswerConfirmation);
+        _view.OfferAnswer(_pattern == AnswerPattern.TapImage, CheckAnswerConfirmation);
     }
 
     public void CheckAnswerConfirmation()
@@ -258,7 +349,11 @@ public sealed class PlayLayer : LayerBase, IPlayControls, ILetterAnswerScreen
 
     public void OnPointerClickHint() => PlayButtons.Open(GameTimer, "HintDialog", 0f);
 
-    public void OnPointerClickQuestion() => PlayButtons.Open(GameTimer, "QuestionDialog", null);
+    public void OnPointerClickQuestion() => PlayButtons.Open(GameTimer, "QuestionDialog", null, (ui, _) =>
+    {
+        PrepareQuestionDialog(ui);
+        ui.ShowDialog("QuestionDialog");
+    });
 
     public void OnPointerBtnConfig() => PlayButtons.Open(GameTimer, "ConfigDialog", 0.5f);
 

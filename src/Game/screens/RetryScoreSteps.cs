@@ -6,18 +6,24 @@ namespace Game;
 internal static class RetrySteps
 {
     /// <summary>The share text and the class update each showing of a retry screen makes.</summary>
-    public static string Enter()
+    public static string Enter() => Enter(GameManager.Instance?.GetStageDatas());
+
+    /// <summary>As <see cref="Enter()"/>, with the stage name taken from <paramref name="stages"/>.</summary>
+    public static string Enter(List<StageData>? stages)
     {
-        var text = ShareText();
+        var text = ShareText(stages);
         VadivManager.Instance?.SetClass(true);
         return text;
     }
 
-    /// <summary>The share text of the selected question.</summary>
-    public static string ShareText()
+    /// <summary>The share text of the selected question, its stage name from the language's data set.</summary>
+    public static string ShareText() => ShareText(GameManager.Instance?.GetStageDatas());
+
+    /// <summary>The share text of the selected question, its stage name from <paramref name="stages"/>.</summary>
+    public static string ShareText(List<StageData>? stages)
     {
         var gm = GameManager.Instance;
-        return gm is null ? "" : AnswerSteps.ShareText(AnswerSteps.StageAt(gm.GetStageDatas(), gm.SelectStageNumber), gm.CurrentSection);
+        return gm is null ? "" : AnswerSteps.ShareText(AnswerSteps.StageAt(stages, gm.SelectStageNumber), gm.CurrentSection);
     }
 
     public const string AlertText = "動画を再生すると答えを見ることができます。動画をみますか?";

@@ -69,19 +69,22 @@ public sealed class ScoreLayer : LayerBase
     public void ScoreAnimation(int misses) =>
         ScoreSteps.Light(this, _scoreIconList, _scoreIconOn, ScoreSteps.Rating(misses) - 1, _motionTime, EaseType);
 
-    public void OnPointerClickBtnNext() => Next(this, _scoreIconList, _scoreIconOff, _playLayerName, _stageSelectLayerName);
+    /// <summary>The stages are those of the first data set, as the answer screen counts them.</summary>
+    public void OnPointerClickBtnNext() =>
+        Next(this, _scoreIconList, _scoreIconOff, _playLayerName, _stageSelectLayerName, RemoteDataManager.Instance?.GetData());
 
     /// <summary>
-    /// A score screen's next button: the icons put out and the next flags set; after the last stage the list is shown,
-    /// otherwise the play screen, when one is named, is entered by the play-entry steps.
+    /// A score screen's next button: the icons put out and the next flags set; after the last stage of
+    /// <paramref name="stages"/> the list is shown, otherwise the play screen, when one is named, is entered by the
+    /// play-entry steps.
     /// </summary>
-    internal static void Next(LayerBase screen, List<Image> icons, Sprite? off, string playLayer, string stageSelect)
+    internal static void Next(LayerBase screen, List<Image> icons, Sprite? off, string playLayer, string stageSelect, List<StageData>? stages)
     {
         var gm = GameManager.Instance;
         if (gm is null || AnswerSteps.IsLeaving(false)) return;
         ScoreSteps.SetAll(screen, icons, off);
         AnswerSteps.SetNext(gm);
-        if (gm.SelectStageNumber == (gm.GetStageDatas()?.Count ?? 0)) LayerManager.Instance?.ChangeLayer(stageSelect, true);
+        if (gm.SelectStageNumber == (stages?.Count ?? 0)) LayerManager.Instance?.ChangeLayer(stageSelect, true);
         else if (!string.IsNullOrEmpty(playLayer)) AnswerSteps.EnterPlay(screen, playLayer);
     }
 }

@@ -120,6 +120,19 @@ public abstract class StageListBase : LayerBase
         GameManager.ResetTutorialPlayed();
     }
 
+    /// <summary>After the rows are made; nothing by default.</summary>
+    protected virtual void OnRowsCreated() { }
+
+    /// <summary>The row's number, name and picture.</summary>
+    protected virtual void FillRow(StageRow row, StageData stage)
+    {
+        row.SetTexts(StageRows.FormatNumber(_stageIdText, _stageIdStringType, stage.StageId), stage.StageName);
+        row.ShowPicture(stage);
+    }
+
+    /// <summary>The number of questions of stage <paramref name="stage"/> the resume search runs over.</summary>
+    protected virtual int QuestionCount(int stage) => StageRows.SectionCount(Stages, stage);
+
     /// <summary>The list has a help button ("btn_help").</summary>
     protected virtual bool BindsHelp => true;
 
@@ -139,6 +152,7 @@ public abstract class StageListBase : LayerBase
         _stageNum = stages?.Count ?? 0;
         _rows = StageRows.Create(_contentArea, Listitem, _stageNum, OnPointerClickBtnListItem);
         _isFirstCreateDone = true;
+        OnRowsCreated();
         if (GameObject.Find("StageItemList") is { } placeholder) GameObject.Destroy(placeholder);
     }
 
@@ -164,8 +178,7 @@ public abstract class StageListBase : LayerBase
                 continue;
             }
             var stage = stages[i];
-            row.SetTexts(StageRows.FormatNumber(_stageIdText, _stageIdStringType, stage.StageId), stage.StageName);
-            row.ShowPicture(stage);
+            FillRow(row, stage);
             var mark = MarkOf(i, stage);
             row.ShowMark(mark, IdColor(mark), TitleColor(mark));
         }
@@ -208,7 +221,7 @@ public abstract class StageListBase : LayerBase
         gm.SelectStageNumber = stage;
         gm.CurrentSection = 0;
         StageRows.BlockInput();
-        var resume = StageRows.ResumeSection(stage, StageRows.SectionCount(Stages, stage));
+        var resume = StageRows.ResumeSection(stage, QuestionCount(stage));
         if (_useRestartDialog && GameManager.IsTutorialPlayed())
         {
             Log.Info("確認");

@@ -81,8 +81,14 @@ public sealed class StageRow
     public void ShowPicture(StageData stage)
     {
         if (_picture is null) return;
-        if (_number is not null) _number.Content = stage.StageId.ToString(CultureInfo.InvariantCulture);
-        var name = PictureName(stage);
+        ShowPicture(stage.StageId, PictureName(stage));
+    }
+
+    /// <summary>With a picture child: the plain number and the picture "illust/stage/" + <paramref name="name"/> (none when empty).</summary>
+    public void ShowPicture(int number, string name)
+    {
+        if (_picture is null) return;
+        if (_number is not null) _number.Content = number.ToString(CultureInfo.InvariantCulture);
         _picture.Texture = name.Length == 0 ? null : Resources.LoadTexture(PictureFolder + name);
     }
 

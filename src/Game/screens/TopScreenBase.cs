@@ -204,8 +204,11 @@ public abstract class TopScreenBase : LayerBase
     {
         if (GameManager.Instance is not { LoadDone: true }) return;
         SoundManager.Instance?.Play(ClickSound);
-        LayerManager.Instance?.SetLayer("ProfileLayer");
+        LayerManager.Instance?.SetLayer(ProfileLayerName);
     }
+
+    /// <summary>The profile page the profile button shows.</summary>
+    protected virtual string ProfileLayerName => "ProfileLayer";
 
     public void OnPointerBtnOpening()
     {

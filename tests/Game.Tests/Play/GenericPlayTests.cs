@@ -2,7 +2,8 @@ namespace Game.Tests.Play;
 
 public sealed class GenericPlayTests
 {
-    private static List<string> Switches(PlayFixture f, int logMark, params string[] names)
+    /// <summary>The switches asked for since the log mark among the names (none of them is registered in this title).</summary>
+    internal static List<string> Switches(PlayFixture f, int logMark, params string[] names)
     {
         var list = new List<string>();
         for (var i = logMark; i < f.Rt.LogLines.Count; i++)
@@ -87,6 +88,25 @@ public sealed class GenericPlayTests
         f.T.Step(1);
         Assert.True(card.IsDestroyed);
         Assert.Equal(["QuestionDialog"], f.Events(mark, "dialog.show"));
+    }
+
+    [Fact]
+    public void A_title_card_that_ends_after_the_player_has_left_opens_no_question_on_the_other_screen()
+    {
+        using var f = new PlayFixture();
+        Enter(f, "SplashLayer", 0);
+        var card = new GameObject("Card");
+        card.SetParent(f.OverUI);
+        var title = card.AddComponent<PlayTitleLayer>();
+        f.T.Step(1);
+        f.Layers.SetLayer("PlayIdle"); // the player went back while the card ran
+        f.T.Step(1);
+        var mark = f.Mark();
+        title.Close();
+        f.T.Step(2);
+
+        Assert.True(card.IsDestroyed);
+        Assert.DoesNotContain("QuestionDialog", f.Events(mark, "dialog.show"));
     }
 
     [Fact]

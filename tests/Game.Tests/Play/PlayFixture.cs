@@ -79,17 +79,21 @@ public sealed class PlayFixture : TitleFixture
         Assert.True(Gm.isPlaying);
     }
 
-    /// <summary>The canvas point of a picture pixel (y from the top) of the picture control at its current scale.</summary>
-    public Vector2 CanvasPointOfPixel(float px, float py)
+    /// <summary>
+    /// The canvas point of a picture pixel (y from the top) of the picture control at its current scale: the
+    /// picture-riddle screen's, or <paramref name="picture"/>.
+    /// </summary>
+    public Vector2 CanvasPointOfPixel(float px, float py, GameObject? picture = null)
     {
-        var centre = Rt.Pointer!.CenterOf(Picture)!.Value;
-        var scale = Picture.Transform.LocalScale.X;
-        var perPixel = Picture.Transform.SizeDelta.X / PictureSize * scale;
+        picture ??= Picture;
+        var centre = Rt.Pointer!.CenterOf(picture)!.Value;
+        var scale = picture.Transform.LocalScale.X;
+        var perPixel = picture.Transform.SizeDelta.X / PictureSize * scale;
         // Canvas points count y downwards.
         return centre + new Vector2((px - PictureSize / 2f) * perPixel, (py - PictureSize / 2f) * perPixel);
     }
 
-    public void TapPixel(float px, float py) => TapAt(CanvasPointOfPixel(px, py));
+    public void TapPixel(float px, float py, GameObject? picture = null) => TapAt(CanvasPointOfPixel(px, py, picture));
 
     public int Overlays<TComponent>() where TComponent : class =>
         OverUI.Children.Count(c => !c.IsDestroyed && c.ActiveSelf && c.GetComponent<TComponent>() is not null);

@@ -14,13 +14,14 @@ public sealed class RetryFixture : TitleFixture
     public static readonly Sprite On = new(new Texture2D(1, 1, name: "on"), "on");
     public static readonly Sprite Off = new(new Texture2D(1, 1, name: "off"), "off");
 
-    public RetryFixture(int stages = 3) : base("Fixtures/retry-title")
+    /// <param name="secondStages">Stages of the second data set ("data_2nd", named "second N"), which a
+    /// <paramref name="language"/> other than Japanese, English and Korean plays.</param>
+    public RetryFixture(int stages = 3, string language = "ja", int secondStages = 0) : base("Fixtures/retry-title")
     {
         CopyFileFromRepository("titles/picture-riddle/layouts/VadivRetryLayer.json", "layouts/VadivRetryLayer.json");
-        var data = string.Join(",", Enumerable.Range(0, stages).Select(s =>
-            $"{{\"stageId\":{s + 1},\"stageName\":\"stage {s}\",\"section\":[{Section(s, 0)},{Section(s, 1)}]}}"));
-        Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja", ScriptedSdk = true },
-            $"{{\"status_android\":{{\"max_ratio\":100}},\"data\":[{data}]}}");
+        Load(new RuntimeOptions { TitleDir = TitleDir, Language = language, ScriptedSdk = true },
+            $"{{\"status_android\":{{\"max_ratio\":100}},\"status_android_2nd\":{{\"max_ratio\":100}}," +
+            $"\"data\":[{Stages(stages, "stage")}],\"data_2nd\":[{Stages(secondStages, "second")}]}}");
         T.Step(1);
         T.StepSeconds(0.6); // the dialogs put away at start-up take the dimmer with them
         VadivScore._scoreIconOn = On;
@@ -33,6 +34,9 @@ public sealed class RetryFixture : TitleFixture
         ScoreSteps.SetAll(VadivScore, VadivScore._scoreIconList, Off);
         ScoreSteps.SetAll(Score, Score._scoreIconList, Off);
     }
+
+    private static string Stages(int count, string name) => string.Join(",", Enumerable.Range(0, count).Select(s =>
+        $"{{\"stageId\":{s + 1},\"stageName\":\"{name} {s}\",\"section\":[{Section(s, 0)},{Section(s, 1)}]}}"));
 
     private static string Section(int s, int c) =>
         $"{{\"analytics_id\":{s * 10 + c},\"result_text\":\"result {s}-{c}\",\"result_image\":\"r{s}-{c}.jpg\"}}";

@@ -33,16 +33,37 @@ public class RetryTests
         Assert.Equal((1, 1), (f.Gm.SelectStageNumber, f.Gm.CurrentSection));
     }
 
-    [Fact]
-    public void The_generic_retry_only_sets_retry()
+    /// <summary>Without a play screen named the retry only sets the flag; with one it enters it once, prepared, the flag kept.</summary>
+    [Theory]
+    [InlineData("", "RetryLayer", 0)]
+    [InlineData("VadivPlayLayer", "VadivPlayLayer", 1)]
+    public void The_generic_retry_enters_the_play_screen_the_scene_names_once_for_a_double_tap(string play, string expected, int entries)
     {
         using var f = new RetryFixture();
+        f.Find<RetryLayer>("Canvas/Layers/RetryLayer")._playLayerName = play;
+        f.Select(1, 1);
         f.Show("RetryLayer");
+        f.Tap(Retry + "btn_retry");
         f.Tap(Retry + "btn_retry");
         f.Settle();
 
         Assert.True(f.Gm.IsRetry);
-        Assert.Equal("RetryLayer", f.Layers.LayerNanme);
+        Assert.Equal(expected, f.Layers.LayerNanme);
+        var target = f.Target("VadivPlayLayer");
+        Assert.Equal((entries, entries), (target.Prepared, target.Entered));
+        Assert.Equal((1, 1), (f.Gm.SelectStageNumber, f.Gm.CurrentSection));
+    }
+
+    /// <summary>The generic retry screen names the stage of the first data set, the one the generic play screen plays.</summary>
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("fr")]
+    public void The_generic_retry_shares_the_first_data_sets_stage_name_in_every_language(string language)
+    {
+        using var f = new RetryFixture(language: language, secondStages: 3);
+        f.Select(1, 1);
+        f.Show("RetryLayer");
+        Assert.Equal("事件「stage 1」の第2問を解いた！", f.Find<RetryLayer>("Canvas/Layers/RetryLayer")._shareText);
     }
 
     [Theory]

@@ -106,6 +106,22 @@ public class ScoreTests
         }
     }
 
+    /// <summary>The generic score screen's last stage is the first data set's, also where the language plays a shorter second one.</summary>
+    [Theory]
+    [InlineData(2, "ScoreLayer")]
+    [InlineData(3, "StageSelectLayer")]
+    public void The_generic_score_screen_counts_the_stages_of_the_first_data_set_in_every_language(int selected, string expected)
+    {
+        using var f = new RetryFixture(stages: 3, language: "fr", secondStages: 2);
+        f.Select(selected, 0);
+        f.Show("ScoreLayer");
+        f.T.StepSeconds(0.6);
+        f.Tap("Canvas/Layers/ScoreLayer/btn_next");
+        f.Settle();
+
+        Assert.Equal(expected, f.Layers.LayerNanme);
+    }
+
     [Fact]
     public void Next_during_the_lighting_leaves_every_icon_unlit()
     {

@@ -42,5 +42,5 @@ public sealed class MojiScoreLayer : LayerBase
         ScoreSteps.Light(this, _scoreIconList, _scoreIconOn, ScoreSteps.Rating(misses) - 1, _motionTime, EaseType);
 
     public void OnPointerClickBtnNext() =>
-        ScoreLayer.Next(this, _scoreIconList, _scoreIconOff, MojiireLayer.LayerName, "StageSelectLayer");
+        ScoreLayer.Next(this, _scoreIconList, _scoreIconOff, MojiireLayer.LayerName, "StageSelectLayer", GameManager.Instance?.GetStageDatas());
 }

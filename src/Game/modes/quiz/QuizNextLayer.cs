@@ -191,5 +191,6 @@ public sealed class QuizScoreLayer : LayerBase
         ScoreSteps.Light(this, _scoreIconList, _scoreIconOn, ScoreSteps.Rating(misses) - 1, _motionTime, EaseType);
 
     public void OnPointerClickBtnNext() =>
-        ScoreLayer.Next(this, _scoreIconList, _scoreIconOff, QuizPlayLayer.LayerName, QuizPlayLayer.StageSelectLayerName);
+        ScoreLayer.Next(this, _scoreIconList, _scoreIconOff, QuizPlayLayer.LayerName, QuizPlayLayer.StageSelectLayerName,
+            GameManager.Instance?.GetStageDatas());
 }
