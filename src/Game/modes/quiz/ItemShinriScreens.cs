@@ -4,36 +4,26 @@ using Qz.LayerUtility;
 namespace Game;
 
 /// <summary>
-/// The item psychology gate between a confirmed choice and its meaning: the stage's "cushion" text and a result
-/// button, or every "reward_count" showings (counted in <see cref="AdvertisingManager.RewardCount"/>) with a video
-/// ready, a video button instead; both lead to "ItemShinriNextLayer". Each showing counts towards the review prompt
-/// and takes one button.
+/// The item psychology gate between a confirmed choice and its meaning. As <see cref="ConfirmLayer"/>, except: it
+/// shows the stage's "cushion" text; it shows the result button, or every "reward_count" showings (counted in
+/// <see cref="AdvertisingManager.RewardCount"/>) with a video ready the video button instead; each showing counts
+/// towards the review prompt; both buttons lead to "ItemShinriNextLayer".
 /// </summary>
-public sealed class ItemShinriConfirmLayer : LayerBase
+public sealed class ItemShinriConfirmLayer : ConfirmScreenBase
 {
     public const string NextLayerName = "ItemShinriNextLayer";
 
     public GameObject? _btnResult;
     public GameObject? _btnMovie;
 
-    private Text? _stageName;
-    private bool _taken;
-
     /// <summary>The video button is offered in this showing.</summary>
     public bool OffersVideo { get; private set; }
 
-    public override void Create()
-    {
-        base.Create();
-        _stageName = GameObject.Find("StageName")?.GetComponent<Text>();
-        SetPointerClick("btn_result", OnPointerClickBtnResult);
-        SetPointerClick("btn_movie", OnPointerClickBtnMovie);
-    }
+    protected override string ResultLayerName => NextLayerName;
 
     public override void Initialize()
     {
         base.Initialize();
-        _taken = false;
         var gm = GameManager.Instance;
         if (_stageName is not null && gm is not null)
         {
@@ -43,7 +33,8 @@ public sealed class ItemShinriConfirmLayer : LayerBase
         var status = RemoteDataManager.Instance?.GetStatus();
         if (AdvertisingManager.Instance is { } ads)
         {
-            (ads.RewardCount, OffersVideo) = CountShowing(ads.RewardCount, status?.RewardCount ?? 0, ads.IsRewardedMovieReady());
+            (ads.RewardCount, var offer) = CountShowing(ads.RewardCount, status?.RewardCount ?? 0, ads.IsRewardedMovieReady());
+            OffersVideo = offer;
         }
         else OffersVideo = false;
         _btnResult?.SetActive(!OffersVideo);
@@ -60,44 +51,6 @@ public sealed class ItemShinriConfirmLayer : LayerBase
     {
         count = count == int.MaxValue ? count : count + 1;
         return count >= period && videoReady ? (0, true) : (count, false);
-    }
-
-    public void OnPointerClickBtnResult()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        if (!Take()) return;
-        LayerManager.Instance?.ChangeLayer(NextLayerName, true);
-    }
-
-    /// <summary>The video, then the meaning; without a ready video the meaning at once. A declined video leaves the screen as it is.</summary>
-    public void OnPointerClickBtnMovie()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        if (AnswerSteps.IsLeaving(_taken)) return;
-        if (AdvertisingManager.Instance is not { } ads || !ads.IsRewardedMovieReady())
-        {
-            if (Take()) LayerManager.Instance?.ChangeLayer(NextLayerName, true);
-            return;
-        }
-        var name = GameObject.Name;
-        ads.ShowReward(() =>
-        {
-            Log.Info("### Shindan Result Completed");
-            if (LayerManager.Instance is not { } layers || layers.LayerNanme != name || layers.IsChanging || _taken)
-            {
-                Log.Info($"[{name}] the player has left; the meaning is not shown");
-                return;
-            }
-            _taken = true;
-            layers.ChangeLayer(NextLayerName, true);
-        });
-    }
-
-    private bool Take()
-    {
-        if (AnswerSteps.IsLeaving(_taken)) return false;
-        _taken = true;
-        return true;
     }
 }
 
