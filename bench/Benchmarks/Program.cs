@@ -14,6 +14,7 @@ if (!windowOnly)
     rows.AddRange(StageListBench.Run(ListSample.PictureRiddle, warmupFrames: 600, frames: 6000));
     rows.AddRange(StageListBench.Run(ListSample.TwoChoice, warmupFrames: 600, frames: 6000));
     rows.AddRange(ChatLogBench.Run(warmupFrames: 600, frames: 6000));
+    rows.AddRange(ItemShinriBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(CrossFadeBench.Run(warmupCrossFades: 20, crossFades: 60));
     rows.Add(PrefsBench());
     rows.AddRange(StartupBench.Run());

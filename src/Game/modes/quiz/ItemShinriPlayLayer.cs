@@ -144,25 +144,11 @@ public sealed class ItemShinriPlayLayer : LayerBase
             gm.isPlaying = true;
         }
         _frameAnswer?.SetActive(false);
-        if (_cover is not null)
-        {
-            _cover.GameObject.SetActive(true);
-            _cover.Color = new Color(0, 0, 0, 0);
-            _cover.Enabled = false;
-        }
-        _stageImageObj?.SetActive(true);
-        StageRows.UnblockInput();
         var prev = LayerManager.Instance?.PrevLayerName;
         if (prev is StageSelectLayerName or TopLayerName) ShowTitle(gm, stage);
         else ShowQuestion();
-        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerClickBtnBack;
-        if (ModelManager.Instance is { } model)
-        {
-            model.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
-            model.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
-        }
         _itemSelect?.SetActive(true);
-        SoundManager.Instance?.Play("scene_switch");
+        PlayButtons.FinishDropEntry(_cover, _stageImageObj, OnPointerClickBtnBack, FlickRightCallback, FlickLeftCallback);
         // The tutorial opens at every visit to the very first question.
         if (currentSectionData?.SectionID == 1 && gm.SelectStageNumber == 0) OnPointerBtnHowTo();
     }
@@ -324,15 +310,7 @@ public sealed class ItemShinriPlayLayer : LayerBase
     }
 
     /// <summary>Give up: after a yes to the native question, the rewarded video leads to "ItemShinriClearLayer".</summary>
-    public void OnPOinterClickBtnGiveUp()
-    {
-        var alert = Runtime.NativeAlert;
-        if (alert.IsOpen) return;
-        alert.Show(RetrySteps.AlertText, "はい", "いいえ", "閉じる", yes =>
-        {
-            if (yes) AdvertisingManager.Instance?.ShowReward(ShowClearLayer);
-        });
-    }
+    public void OnPOinterClickBtnGiveUp() => PlayButtons.GiveUp(Runtime, ShowClearLayer);
 
     public void ShowClearLayer() => LayerManager.Instance?.SetLayer(ClearLayerName);
 

@@ -146,59 +146,36 @@ public sealed class ItemShinriNextLayer : LayerBase
 /// 0). Next leads to the retry screen, or with the manager's <see cref="ItemShinriManager.useMoveNextLayer"/> to the
 /// answer screen.
 /// </summary>
-public sealed class ItemShinriMissLayer : LayerBase
+public sealed class ItemShinriMissLayer : QuizMissBase
 {
-    public override void Create()
-    {
-        base.Create();
-        SetPointerClick("btn_next", OnPointerClickBtnNext);
-    }
+    protected override string NextLayerName =>
+        ItemShinriManager.Instance is { useMoveNextLayer: true } ? ItemShinriConfirmLayer.NextLayerName : "ItemShinriRetryLayer";
 
-    public override void Initialize()
+    protected override void RecordMiss()
     {
-        base.Initialize();
-        ClearMissSteps.EnterMiss();
+        ClearMissSteps.RecordFirstTry(right: false, logKey: false);
+        if (GameManager.Instance is { } gm) gm.StageMissCount++;
         ClearMissSteps.NudgeOpenStagePoints(-1);
     }
-
-    public void OnPointerClickBtnNext() =>
-        ClearMissSteps.Leave(ItemShinriManager.Instance is { useMoveNextLayer: true } ? ItemShinriConfirmLayer.NextLayerName : "ItemShinriRetryLayer");
 }
 
 /// <summary>
-/// The item psychology retry screen, reached only from the miss screen: the class update at each showing; retry
-/// plays the question again, the answer button's video leads to "ItemShinriClearLayer" (a name no screen bears, so
-/// the screen stays), list leaves play.
+/// The item psychology retry screen, reached only from the miss screen. As <see cref="QuizRetryLayer"/>, except: each
+/// showing updates the class; the answer button's video leads to "ItemShinriClearLayer" (a name no screen bears, so
+/// the screen stays); list shows the paged stage list when the title uses pages.
 /// </summary>
-public sealed class ItemShinriRetryLayer : LayerBase
+public sealed class ItemShinriRetryLayer : QuizRetryBase
 {
-    public string _shareText = "";
-
-    public override void Create()
-    {
-        base.Create();
-        SetPointerClick("btn_retry", OnPointerClickBtnRetry);
-        SetPointerClick("btn_answer", OnPointerClickBtnAnswer);
-        SetPointerClick("btn_list", OnPointerClickBtnList);
-    }
-
     public override void Initialize()
     {
         base.Initialize();
-        _shareText = RetrySteps.Enter();
+        VadivManager.Instance?.SetClass(true);
     }
 
-    /// <summary>The same question again.</summary>
-    public void OnPointerClickBtnRetry()
-    {
-        if (AnswerSteps.IsLeaving(false)) return;
-        RetrySteps.MarkRetry();
-        LayerManager.Instance?.ChangeLayer(ItemShinriPlayLayer.LayerName, true);
-    }
+    protected override List<StageData>? Stages => RemoteDataManager.Instance?.GetData();
+    protected override string PlayLayerName => ItemShinriPlayLayer.LayerName;
+    protected override string ClearLayerName => ItemShinriPlayLayer.ClearLayerName;
 
-    public void OnPointerClickBtnAnswer() => RetrySteps.AskForAnswer(this, ItemShinriPlayLayer.ClearLayerName);
-
-    public void OnPointerClickBtnList() => AnswerSteps.ToStageList(ItemShinriPlayLayer.StageSelectLayerName, "ItemShinriStageSelectPageLayer");
-
-    public void OnPointerClickBtnShare() => AnswerSteps.Share(_shareText);
+    protected override string ListLayerName =>
+        GameManager.Instance is { _useStageSelectPage: true } ? "ItemShinriStageSelectPageLayer" : ItemShinriPlayLayer.StageSelectLayerName;
 }
