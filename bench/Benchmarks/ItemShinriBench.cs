@@ -38,6 +38,7 @@ internal static class ItemShinriBench
             b = a + new Vector2(40, 20);
             pointer.Move(a);
             rt.Step(2);
+            if (item.GetComponent<ItemShinri>() is not { isTouch: true }) throw new InvalidOperationException("the item was not picked up");
         }, (objects, vertices) => $"item psychology play, an item dragged over the picture: {objects} objects, {vertices} vertices",
             warmupFrames, frames, rt => rt.Pointer!.Move(frame++ % 2 == 0 ? b : a)));
         rows.Add(HeldCaptures());
