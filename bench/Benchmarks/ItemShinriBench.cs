@@ -26,6 +26,8 @@ internal static class ItemShinriBench
             var gm = rt.Scene.FindActive("Managers")!.GetComponent<GameManager>()!;
             gm.SelectStageNumber = 1;
             gm.CurrentSection = 0;
+            // The bench's scene has no dialogs whose start-up would put the dimmers away: they go here.
+            foreach (var dim in new[] { "DialogFade", "OverFade" }) rt.Scene.FindActive("Canvas/Dialogs/" + dim)?.SetActive(false);
             ScreenBench.Show<ItemShinriPlayLayer>(rt, Play);
             rt.Step(2);
             var item = rt.Scene.FindActive("Canvas/Layers/" + Play + "/ItemSelect/item2")!;

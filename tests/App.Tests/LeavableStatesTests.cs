@@ -106,6 +106,7 @@ public sealed class LeavableStatesTests
         { "letter-puzzle", "MojiTopLayer", "fr" },
         { "magnifier", "MagnifyTopLayer", "ja" },
         { "spot-the-change", "AhaTopLayer", "ja" },
+        { "item-psychology", "ItemShinriTopLayer", "en" },
     };
 
     /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>
