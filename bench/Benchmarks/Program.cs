@@ -23,6 +23,7 @@ else if (!windowOnly)
     rows.AddRange(StageListBench.Run(ListSample.TwoChoice, warmupFrames: 600, frames: 6000));
     rows.AddRange(DrawBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(ChatLogBench.Run(warmupFrames: 600, frames: 6000));
+    rows.AddRange(ItemShinriBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(CrossFadeBench.Run(warmupCrossFades: 20, crossFades: 60));
     rows.AddRange(PlayBench.Run(verbose: false));
     rows.AddRange(PrefsBench.Run());

@@ -37,10 +37,11 @@ internal static class ScreenBench
 
     /// <summary>
     /// Loads the title <paramref name="makeTitle"/> writes, maps <paramref name="document"/>, runs the first frame,
-    /// lets <paramref name="prepare"/> show and fill the screen, and times it; the row's name is made from the figures.
+    /// lets <paramref name="prepare"/> show and fill the screen, and times it (<paramref name="beforeEachFrame"/>, when
+    /// given, runs before every frame); the row's name is made from the figures.
     /// </summary>
     public static IReadOnlyList<Row> Run(string what, Action<string> makeTitle, string document, Action<Runtime> prepare,
-        Func<int, int, string> name, int warmupFrames, int frames)
+        Func<int, int, string> name, int warmupFrames, int frames, Action<Runtime>? beforeEachFrame = null)
     {
         var title = Directory.CreateTempSubdirectory("puzzle-bench-screen-").FullName;
         var data = Directory.CreateTempSubdirectory("puzzle-bench-screen-data-").FullName;
@@ -59,10 +60,11 @@ internal static class ScreenBench
             rt.Step(1);
             prepare(rt);
 
-            DemoBench.WarmUp(rt, warmupFrames, null);
+            Action? each = beforeEachFrame is null ? null : () => beforeEachFrame(rt);
+            DemoBench.WarmUp(rt, warmupFrames, each);
             var objects = DemoTitle.CountObjects(rt);
             var vertices = rt.DrawList.Vertices.Length;
-            var (ms, bytes) = DemoBench.Time(rt, frames, null);
+            var (ms, bytes) = DemoBench.Time(rt, frames, each);
             if (rt.Guard.ExceptionCount > 0) throw new InvalidOperationException($"the {what} threw: {rt.Guard.LastException}");
             return
             [

@@ -108,6 +108,7 @@ public sealed class LeavableStatesTests
         { "spot-the-change", "AhaTopLayer", "ja" },
         { "capsule-toy", "Vb7_TopLayer", "ja" },
         { "capsule-toy", "Vb7_TopLayer", "fr" },
+        { "item-psychology", "ItemShinriTopLayer", "en" },
     };
 
     /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>

@@ -81,4 +81,39 @@ public static class PlayButtons
         tutorial?.SetActive(false);
         GameManager.SetTutorialPlayed();
     }
+
+    /// <summary>
+    /// The end of a drag-and-drop play screen's entry: the see-through cover put away, the picture shown, the pointer
+    /// given back (a stage list blocks it for its zoom into play), the header's back and the flicks bound, the switch sound.
+    /// </summary>
+    public static void FinishDropEntry(Image? cover, GameObject? picture, Action back, Action flickRight, Action flickLeft)
+    {
+        if (cover is not null)
+        {
+            cover.GameObject.SetActive(true);
+            cover.Color = new Color(0, 0, 0, 0);
+            cover.Enabled = false;
+        }
+        picture?.SetActive(true);
+        StageRows.UnblockInput();
+        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = back;
+        if (ModelManager.Instance is { } model)
+        {
+            model.AddGestureCallback(ModelManager.FlickDirection.Right, flickRight);
+            model.AddGestureCallback(ModelManager.FlickDirection.Left, flickLeft);
+        }
+        SoundManager.Instance?.Play("scene_switch");
+    }
+
+    public const string GiveUpText = "動画を再生すると答えを見ることができます。動画をみますか?";
+
+    /// <summary>Give up: the native question, and after a yes the rewarded video, whose reward runs <paramref name="rewarded"/>.</summary>
+    public static void GiveUp(Runtime rt, Action rewarded)
+    {
+        if (rt.NativeAlert.IsOpen) return;
+        rt.NativeAlert.Show(GiveUpText, "はい", "いいえ", "閉じる", yes =>
+        {
+            if (yes) AdvertisingManager.Instance?.ShowReward(rewarded);
+        });
+    }
 }

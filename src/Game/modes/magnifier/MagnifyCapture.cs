@@ -44,4 +44,23 @@ public static class MagnifyCapture
         Pictures.ToRgb565(Pictures.ReadPixels(frame, Square(frame.Width, frame.Height, screenHeight)));
 
     public static string PathIn(string dataFolder) => System.IO.Path.Combine(dataFolder, FileName);
+
+    /// <summary>At the end of this frame the screen is captured, cut by the screen height and written as "ScreenShot.png"; <paramref name="written"/> runs once the file is written.</summary>
+    public static void Request(Runtime rt, Action? written)
+    {
+        var path = PathIn(rt.DataPath);
+        rt.Capture.RequestFrame(frame =>
+        {
+            var square = Cut(frame, rt.Display.ScreenHeight);
+            if (CaptureService.WritePng(square, path)) written?.Invoke();
+        });
+    }
+
+    /// <summary>Shows "ScreenShot.png" whole in <paramref name="image"/>; a missing or unreadable file leaves no picture.</summary>
+    public static void Show(Image? image)
+    {
+        if (image is null) return;
+        var picture = CaptureService.ReadPng(PathIn(image.Runtime.DataPath));
+        image.Sprite = picture is null ? null : new Sprite(picture, FileName);
+    }
 }

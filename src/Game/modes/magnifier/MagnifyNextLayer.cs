@@ -33,9 +33,7 @@ public sealed class MagnifyNextLayer : LayerBase
     /// <summary>Shows "ScreenShot.png" whole; a missing file leaves no picture.</summary>
     public void ShowCapture()
     {
-        if (_answerImage is null) return;
-        var picture = CaptureService.ReadPng(MagnifyCapture.PathIn(Runtime.DataPath));
-        _answerImage.Sprite = picture is null ? null : new Sprite(picture, MagnifyCapture.FileName);
+        MagnifyCapture.Show(_answerImage);
     }
 
     public void OnPointerClickBtnNext()

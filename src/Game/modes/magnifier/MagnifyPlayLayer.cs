@@ -18,7 +18,7 @@ public sealed class MagnifyPlayLayer : LayerBase
     public const int NoChoice = -1;
     public const float JudgeDelay = 0.1f;
     public const float HandOffDelay = 1f;
-    public const string GiveUpText = "動画を再生すると答えを見ることができます。動画をみますか?";
+    public const string GiveUpText = PlayButtons.GiveUpText;
 
     public GameObject? _btnYes;
     public Image? _btnYesImage;
@@ -88,22 +88,7 @@ public sealed class MagnifyPlayLayer : LayerBase
         if (_numberText is not null) _numberText.Content = "問題 " + (currentSectionData?.SectionID ?? 0).ToString(CultureInfo.InvariantCulture);
         if (_questionText is not null) _questionText.Content = currentSectionData?.Question ?? "";
         _answerFrame?.SetActive(false);
-        if (_cover is not null)
-        {
-            _cover.GameObject.SetActive(true);
-            _cover.Color = new Color(0, 0, 0, 0);
-            _cover.Enabled = false;
-        }
-        _stageImageObj?.SetActive(true);
-        // A stage list leaves the pointer blocked for its zoom into play; no dialog opens here to give it back.
-        StageRows.UnblockInput();
-        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerClickBtnBack;
-        if (ModelManager.Instance is { } model)
-        {
-            model.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
-            model.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
-        }
-        SoundManager.Instance?.Play("scene_switch");
+        PlayButtons.FinishDropEntry(_cover, _stageImageObj, OnPointerClickBtnBack, FlickRightCallback, FlickLeftCallback);
     }
 
     // ---- the choice ----
@@ -179,10 +164,7 @@ public sealed class MagnifyPlayLayer : LayerBase
     /// <summary>Give up: after a yes to the native question, a watched rewarded video counts as a right answer.</summary>
     public void OnPOinterClickBtnGiveUp()
     {
-        Runtime.NativeAlert.Show(GiveUpText, "はい", "いいえ", "閉じる", yes =>
-        {
-            if (yes) AdvertisingManager.Instance?.ShowReward(ShowClearLayer);
-        });
+        PlayButtons.GiveUp(Runtime, ShowClearLayer);
     }
 
     // ---- leaving ----
@@ -207,11 +189,6 @@ public sealed class MagnifyPlayLayer : LayerBase
     /// <summary>At the end of this frame the screen is captured, cut by the screen height and written as "ScreenShot.png".</summary>
     public void CaptureRoutine()
     {
-        var path = MagnifyCapture.PathIn(Runtime.DataPath);
-        Runtime.Capture.RequestFrame(frame =>
-        {
-            var square = MagnifyCapture.Cut(frame, Runtime.Display.ScreenHeight);
-            if (CaptureService.WritePng(square, path)) CaptureCount++;
-        });
+        MagnifyCapture.Request(Runtime, () => CaptureCount++);
     }
 }

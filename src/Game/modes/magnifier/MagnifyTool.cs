@@ -93,9 +93,7 @@ public sealed class MagnifyTool : Component, IPointerDownHandler, IPointerUpHand
         var display = Runtime.Display;
         float w = display.ScreenWidth, h = display.ScreenHeight;
         var p = Runtime.Touch.Position;
-        var moveX = (_beganpos.X - p.X) * 375f / (w * 0.5f);
-        var moveY = 750f / w * h / 1334f * (_beganpos.Y - p.Y) * 667f / (h * 0.5f);
-        var at = Transform.AnchoredPosition - new Vector2(moveX, moveY);
+        var at = PointerDrag.Move(Transform.AnchoredPosition, _beganpos, p, w, h);
         // The magnifier stays over the picture: dropped past the window's edge or under the header it could never
         // be picked up again, and it keeps its place from question to question.
         if (_bounds is { } b) at = Vector2.Clamp(at, b.Min, b.Max);
