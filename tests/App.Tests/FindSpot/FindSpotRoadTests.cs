@@ -28,9 +28,10 @@ public sealed class FindSpotRoadTests
     private static string Tap(string image, int x, int y) => string.Create(CultureInfo.InvariantCulture, $"tap-image {Play}/{image} {x} {y}\n");
 
     /// <summary>A tap on the spot; 1.2 s later the clear screen, the answer screen and on to the next question's play screen.</summary>
-    private static string Find(JsonNode q, string image = "StageImage", string box = "answer") =>
+    private static string Find(JsonNode q, string image = "StageImage", string box = "answer", bool interstitial = false) =>
         Tap(image, (int)q[box + "_x"]!, (int)q[box + "_y"]!) + $"wait 1.1\nexpect-screen {Play}\nwait-screen {Clear} 1\nwait 1\n" +
-        $"tap {Clear}/btn_next\nwait-screen {Next} 3\nwait 1\ntap {Next}/btn_next\nwait-screen {Play} 3\nwait 0.5\n";
+        $"tap {Clear}/btn_next\nwait-screen {Next} 3\nwait 1\n" + (interstitial ? "tap SdkOverlay/Interstitial/Close\nwait 0.5\n" : "") +
+        $"tap {Next}/btn_next\nwait-screen {Play} 3\nwait 0.5\n";
 
     /// <summary>The look-in: a tap on the keyhole, 3 s of transition, then the spot on the view through it.</summary>
     private static string LookIn(JsonNode q) =>
@@ -52,12 +53,15 @@ public sealed class FindSpotRoadTests
             .Append("wait 0.6\nexpect-dialog QuestionDialog\n").Append(CloseQuestion)
             .Append(Find(Question(0, 0))).Append(CloseQuestion)
             .Append(Find(Question(0, 1))).Append(CloseQuestion)
-            .Append(LookIn(Question(0, 2))).Append(CloseQuestion)
+            // The fifth question shown (the retry counts): the review prompt first (review count 4), then the question.
+            .Append(LookIn(Question(0, 2))).Append("wait 0.6\nexpect-dialog ReviewDialog\ntap Canvas/Dialogs/ReviewDialog/btn_close\nwait 0.5\n")
+            .Append(CloseQuestion)
             .Append(Find(Question(0, 3)))
-            // The fifth question: the neighbour card, then the review prompt before the question (review count 4).
-            .Append("tap Canvas/OverUI/NeighborCard\nwait 2.3\nwait 0.6\nexpect-dialog ReviewDialog\n")
-            .Append("tap Canvas/Dialogs/ReviewDialog/btn_close\nwait 1\n").Append(CloseQuestion)
-            .Append(Find(Question(0, 4)))
+            // The fifth question of the room: the neighbour card, and 2.2 s after its tap the question.
+            .Append("tap Canvas/OverUI/NeighborCard\nwait 2.1\nexpect-text Canvas/OverUI/NeighborCard/tap タップしてね\nwait 0.7\n")
+            .Append(CloseQuestion)
+            // The document's interstitial count is 5: the fifth answer screen shows one.
+            .Append(Find(Question(0, 4), interstitial: true))
             .Append($"expect-text Canvas/OverUI/DoorCard/StageText ROOM 02\n");
         var trace = TitleScript.Run(d, Title, data, script.ToString());
 

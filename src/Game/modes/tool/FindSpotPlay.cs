@@ -211,11 +211,10 @@ public abstract class FindSpotPlayLayer : LayerBase, IPlayControls
             model.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
             model.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
         }
+        var start = FindSpotRules.StartOf(Build, LayerManager.Instance?.PrevLayerName, gm.IsRetry, gm.IsNext, gm.CurrentSection, _isTitle);
         _view.FinishEntry(gm, letterFill: false, _answerPattern == PlayLayer.AnswerPattern.TapAnserButton);
         if (stage?.StageId == 1) _showLookInGuideIcon = true;
         PlaceGuideIcon();
-        var start = FindSpotRules.StartOf(Build, LayerManager.Instance?.PrevLayerName, gm.IsRetry, gm.IsNext, gm.CurrentSection, _isTitle);
-        PlayScreenView.ClearStartFlags(gm);
         LastStart = start;
         switch (start)
         {
