@@ -15,7 +15,7 @@ public sealed class FindSpotRoadTests
         Miss = "Ruvovuv_MissLayer", Next = "Ruvovuv_NextLayer", Retry = "Ruvovuv_RetryLayer";
     private static readonly JsonArray Rooms = TitleScript.Document(Title)["data"]!.AsArray();
 
-    private const string ToPlay = $"wait-screen {Top} 20\nwait 1\ntap {Top}/btn_start\nwait-screen {Play} 5\nwait 0.5\n";
+    internal const string ToPlay = $"wait-screen {Top} 20\nwait 1\ntap {Top}/btn_start\nwait-screen {Play} 5\nwait 0.5\n";
 
     /// <summary>The door card: open, and 2.5 s later the question dialog, closed again.</summary>
     private const string OpenDoor = "tap Canvas/OverUI/DoorCard\nwait 2.4\n" +
