@@ -393,18 +393,16 @@ public abstract class FindSpotPlayLayer : LayerBase, IPlayControls
         var gm = GameManager.Instance;
         var seq = Runtime.Tweens.Sequence();
         seq.SetLink(GameObject);
-        seq.AppendCallback(() =>
+        // The start steps run at once, so that no tap of this frame lands after the peephole was hit.
+        if (gm is not null) gm.isPlaying = false;
+        _isLookIn = false;
+        _LookInGuideIcon?.SetActive(false);
+        if (_lookInIcon is { } icon)
         {
-            if (gm is not null) gm.isPlaying = false;
-            _isLookIn = false;
-            _LookInGuideIcon?.SetActive(false);
-            if (_lookInIcon is { } icon)
-            {
-                icon.Transform.LocalScale = Vector3.Zero;
-                PlayScreenView.PlaceMarker(icon, Runtime.Touch.Position);
-            }
-            _fadeImage?.GameObject.SetActive(true);
-        });
+            icon.Transform.LocalScale = Vector3.Zero;
+            PlayScreenView.PlaceMarker(icon, Runtime.Touch.Position);
+        }
+        _fadeImage?.GameObject.SetActive(true);
         if (_lookInIcon is { } i) seq.Append(i.Transform.TweenScale(1f, 1f));
         if (_fadeImage is { } fade)
         {
