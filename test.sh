@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds everything, makes the sample titles' pictures and sounds, and runs every test; the window tests run under
-# xvfb-run when it is installed. Ends with one line "N passed, N failed".
+# xvfb-run when it is installed, uncapped (frames back to back). Ends with one line "N passed, N failed"; the exit
+# code is 0 only when nothing failed.
 set -uo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -21,12 +22,26 @@ if command -v xvfb-run >/dev/null 2>&1; then
 else
   echo "xvfb-run is not installed: the window tests are skipped (apt-get install xvfb xauth)"
 fi
+# The test projects run side by side, each writing its output to a file of its own; the outputs are shown one after
+# another once all have ended. A project that fails (or whose run fails) fails the run.
+pids=(); names=()
+trap '[ ${#pids[@]} -gt 0 ] && kill "${pids[@]}" 2>/dev/null; exit 130' INT TERM
 for proj in tests/*/*.Tests.csproj; do
   dir=$(dirname "$proj")
   # a test project without tests yet is skipped
   if ! grep -rqlE '\[(Fact|Theory|WindowFact)' --include='*.cs' "$dir"; then continue; fi
-  timeout 600 dotnet test "$proj" --no-build -nologo --logger "trx" --results-directory "$results/$(basename "$dir")" 2>&1 | grep -vE '^\s*$'
-  s=${PIPESTATUS[0]}; [ "$s" -ne 0 ] && status=$s
+  name=$(basename "$dir")
+  ( timeout 600 dotnet test "$proj" --no-build -nologo --logger "trx" --results-directory "$results/$name" >"$results/$name.out" 2>&1 ) &
+  pids+=($!); names+=("$name")
+done
+for i in "${!pids[@]}"; do
+  wait "${pids[$i]}"; s=$?
+  grep -vE '^\s*$' "$results/${names[$i]}.out"
+  if [ "$s" -ne 0 ]; then
+    status=$s
+    # a run that ended without its result file (a crash, the time limit) counts as a failed project
+    compgen -G "$results/${names[$i]}/*.trx" >/dev/null || extra_failed=$((extra_failed + 1))
+  fi
 done
 passed=0; failed=$extra_failed
 for f in "$results"/*/*.trx; do

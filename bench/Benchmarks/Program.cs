@@ -3,19 +3,30 @@ using Benchmarks;
 using Engine;
 
 // Measures the runtime's steady costs; with --check, exits 1 when a figure misses its target. --window also runs the
-// demo in a window, --window-only only that (both need a display: xvfb-run -a dotnet run ... -- --window).
+// demo in a window, --window-only only that (both need a display: xvfb-run -a dotnet run ... -- --window);
+// --only remote|prefs runs only the figures against a floor of that kind, --only play [--verbose] only a minute of
+// steady play (with --verbose, each frame that allocated).
+if (RemoteMapBench.TryRunChild(args)) return 0;
 var check = args.Contains("--check");
 var windowOnly = args.Contains("--window-only");
+var only = Array.IndexOf(args, "--only") is var o && o >= 0 && o + 1 < args.Length ? args[o + 1] : null;
 var rows = new List<Row>();
-if (!windowOnly)
+if (only == "remote") rows.AddRange(RemoteMapBench.Run());
+else if (only == "prefs") rows.AddRange(PrefsBench.Run());
+else if (only == "play") rows.AddRange(PlayBench.Run(verbose: args.Contains("--verbose")));
+else if (only is not null) { Console.Error.WriteLine($"--only {only}: remote, prefs or play"); return 2; }
+else if (!windowOnly)
 {
     rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(DemoBench.Headless(warmupFrames: 600, frames: 6000));
     rows.AddRange(StageListBench.Run(ListSample.PictureRiddle, warmupFrames: 600, frames: 6000));
     rows.AddRange(StageListBench.Run(ListSample.TwoChoice, warmupFrames: 600, frames: 6000));
+    rows.AddRange(ChatLogBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(CrossFadeBench.Run(warmupCrossFades: 20, crossFades: 60));
-    rows.Add(PrefsBench());
+    rows.AddRange(PlayBench.Run(verbose: false));
+    rows.AddRange(PrefsBench.Run());
     rows.AddRange(StartupBench.Run());
+    rows.AddRange(RemoteMapBench.Run());
     rows.AddRange(SaveLoadBench.Run());
 }
 if (windowOnly || args.Contains("--window")) rows.AddRange(DemoBench.Windowed(frames: 720));
@@ -33,20 +44,3 @@ foreach (var r in rows)
 }
 Console.WriteLine($"(per-frame times are {Measure.ClockName}; {Environment.ProcessorCount} processors, .NET {Environment.Version})");
 return check && missed > 0 ? 1 : 0;
-
-static Row PrefsBench()
-{
-    const int keys = 5000, writes = 1000;
-    var dir = Directory.CreateTempSubdirectory("puzzle-bench-prefs-").FullName;
-    try
-    {
-        Log.Console = false;
-        using var rt = new Runtime(new RuntimeOptions { Language = "en", Offline = true, DataDir = dir });
-        var ms = PrefsLoad.WriteAndFlush(rt, keys, writes);
-        return new Row($"preferences: {writes:N0} flushed writes over {keys:N0} keys (wall time)", ms, "ms in all", 1000);
-    }
-    finally
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
-}

@@ -9,6 +9,8 @@ internal sealed class AppOptions
     public string Title { get; set; } = DefaultTitle;
     public bool Headless { get; set; }
     public bool Fast { get; set; }
+    /// <summary>Windowed frames back to back instead of 60 a second.</summary>
+    public bool Uncapped { get; set; }
     public long? Frames { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? TracePath { get; set; }

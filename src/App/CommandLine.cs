@@ -11,6 +11,8 @@ internal static class CommandLine
           --title NAME|DIR   the title to run: a name under titles/ or a title folder (default: picture-riddle)
           --headless         no window, no graphics, no sound; frames run in real time, 60 a second
           --fast             with --headless: run frames back to back as fast as the machine allows
+          --uncapped         in a window: draw frames back to back instead of 60 a second (the game clock
+                             still counts 1/60 s a frame, so a script plays as it would in real time)
           --frames N         stop after N frames
           --screenshot FILE  write the last frame as a PNG when the run ends
           --trace FILE       write one JSON line per outward event (screens, dialogs, preferences, requests, log)
@@ -49,6 +51,7 @@ internal static class CommandLine
                 case "--title": o.Title = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--fast": o.Fast = true; break;
+                case "--uncapped": o.Uncapped = true; break;
                 case "--frames": o.Frames = Frames(arg, Value()); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--trace": o.TracePath = Value(); break;
@@ -66,6 +69,7 @@ internal static class CommandLine
             }
         }
         if (o.Fast && !o.Headless) throw new UsageException("--fast runs only with --headless");
+        if (o.Uncapped && o.Headless) throw new UsageException("--uncapped runs only in a window (--headless --fast runs frames back to back)");
         return o;
     }
 

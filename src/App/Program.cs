@@ -113,7 +113,7 @@ public static class Program
         try
         {
             if (windowError is not null) throw new DesktopHostException(windowError);
-            host.Run(rt, new HostRunOptions { MaxFrames = options.Frames, Fast = options.Fast, ScreenshotPath = options.ScreenshotPath });
+            host.Run(rt, new HostRunOptions { MaxFrames = options.Frames, Fast = options.Fast || options.Uncapped, ScreenshotPath = options.ScreenshotPath });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -32,7 +32,8 @@ public sealed class CommandLineTests
     public void Defaults_run_the_default_title_in_a_window()
     {
         var o = CommandLine.Parse([]);
-        Assert.Equal((AppOptions.DefaultTitle, false, false, (long?)null), (o.Title, o.Headless, o.Fast, o.Frames));
+        Assert.Equal((AppOptions.DefaultTitle, false, false, false, (long?)null), (o.Title, o.Headless, o.Fast, o.Uncapped, o.Frames));
+        Assert.True(CommandLine.Parse(["--uncapped"]).Uncapped);
         Assert.Equal((1080, 1920, 450, 800), (o.ScreenWidth, o.ScreenHeight, o.WindowWidth, o.WindowHeight));
     }
 
@@ -49,6 +50,7 @@ public sealed class CommandLineTests
     [InlineData("--window: '450x99999' is not a size such as 1080x1920 (1 to 16384 each way)", "--window", "450x99999")]
     [InlineData("--lang: 'ja;rm' is not a language code such as ja, en or zh-Hant", "--lang", "ja;rm")]
     [InlineData("--fast runs only with --headless", "--fast")]
+    [InlineData("--uncapped runs only in a window (--headless --fast runs frames back to back)", "--headless", "--uncapped")]
     [InlineData("--remote-url: 'remote.json' is not an absolute http or https address", "--remote-url", "remote.json")]
     [InlineData("--remote-url: 'file:///etc/passwd' is not an absolute http or https address", "--remote-url", "file:///etc/passwd")]
     [InlineData("--ads: 'rewarded=maybe': 'maybe' is not ok, fail, never, showfail or noreward", "--ads", "rewarded=maybe")]

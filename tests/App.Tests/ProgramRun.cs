@@ -24,7 +24,11 @@ internal static class ProgramRun
         }
     }
 
-    /// <summary>Runs <c>dotnet puzzle.dll args</c>; with <paramref name="underXvfb"/>, under <c>xvfb-run -a</c> when it is installed.</summary>
+    /// <summary>
+    /// Runs <c>dotnet puzzle.dll args</c>; with <paramref name="underXvfb"/>, under <c>xvfb-run -a</c> when it is
+    /// installed, and uncapped: the game clock counts frames, so a script plays as it would at 60 frames a second,
+    /// only sooner.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, bool underXvfb = false, TimeSpan? limit = null, string? workDir = null)
     {
         var psi = new ProcessStartInfo
@@ -47,6 +51,7 @@ internal static class ProgramRun
         }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (underXvfb && !psi.ArgumentList.Contains("--headless")) psi.ArgumentList.Add("--uncapped");
         return Run(psi, limit, string.Join(' ', args));
     }
 

@@ -54,7 +54,7 @@ public sealed class ProgramTests
     {
         var r = ProgramRun.Run(["--help"]);
         Assert.True(r.ExitCode == 0, r.ToString());
-        foreach (var option in new[] { "--title", "--headless", "--fast", "--frames", "--screenshot", "--trace", "--script", "--lang", "--offline", "--data-dir", "--remote-url", "--screen", "--window", "--help" })
+        foreach (var option in new[] { "--title", "--headless", "--fast", "--uncapped", "--frames", "--screenshot", "--trace", "--script", "--lang", "--offline", "--data-dir", "--remote-url", "--screen", "--window", "--help" })
             Assert.Contains(option + " ", r.Stdout);
     }
 

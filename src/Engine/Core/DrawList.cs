@@ -195,7 +195,7 @@ public sealed class HostRunOptions
 {
     /// <summary>Stop after this many frames.</summary>
     public long? MaxFrames { get; init; }
-    /// <summary>Frames back to back instead of 60 a second (headless only).</summary>
+    /// <summary>Frames back to back instead of 60 a second.</summary>
     public bool Fast { get; init; }
     /// <summary>Write the last frame here when the run ends.</summary>
     public string? ScreenshotPath { get; init; }

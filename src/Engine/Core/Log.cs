@@ -24,7 +24,7 @@ public static class Log
         }
         var rt = Runtime.CurrentOrNull;
         if (rt is null) return;
-        rt.Trace.Write("log", ("level", level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" }), ("text", text));
+        if (rt.Trace.On) rt.Trace.Write("log", ("level", level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" }), ("text", text));
         rt.OnLog(level, text);
     }
 }

@@ -48,6 +48,9 @@ public sealed class Trace : IDisposable
 
     public bool Active => _writer is not null || _recorded is not null;
 
+    /// <summary>Whether a written event goes anywhere; callers that build their fields check it first.</summary>
+    public bool On => Active || Written is not null;
+
     public event Action<TraceEvent>? Written;
 
     /// <summary>A value (a token, a key) that must never be written: it is replaced by "***".</summary>

@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Engine;
 
 /// <summary>
-/// Runs a runtime in a Raylib window: portrait, resizable, 60 frames a second. Each frame it reads the window's
+/// Runs a runtime in a Raylib window: portrait, resizable, 60 frames a second (back to back with
+/// <see cref="HostRunOptions.Fast"/>). Each frame it reads the window's
 /// size and the mouse, steps the runtime (which draws into the renderer's offscreen target in its draw phase) and
 /// shows the target. Minimising or hiding the window pauses the app (the focus moving elsewhere does not); closing it
 /// closes the app. The window can be opened before the runtime is ready (<see cref="Open"/>), so that start-up work
@@ -29,6 +30,7 @@ public sealed class DesktopHost : IHost, IDisposable
     {
         Open();
         runtime.MakeCurrent();
+        if (options.Fast) Raylib.SetTargetFPS(0);
         var renderer = new Renderer();
         var pause = new WindowPause(runtime);
         void Draw() => renderer.Draw(runtime.DrawList, runtime.Display);
@@ -46,6 +48,8 @@ public sealed class DesktopHost : IHost, IDisposable
                 renderer.Present(runtime.Display.WindowWidth, runtime.Display.WindowHeight);
                 frames++;
                 if (options.MaxFrames is { } max && frames >= max) break;
+                // Uncapped, a reply from a local server is given time to arrive, as in the fast headless loop.
+                if (options.Fast && runtime.Http.InFlight > 0 && runtime.Queue.Pending == 0) Thread.Sleep(1);
             }
             if (options.ScreenshotPath is { } path && !runtime.Capture.WriteScreenshot(path))
                 screenshotError = $"the screenshot '{path}' could not be written";

@@ -162,7 +162,9 @@ public abstract class AdNetworkBase
         });
     }
 
-    private protected void After(double seconds, Action action) => Runtime.Timers.Add(null, action, (float)seconds, Network + " client");
+    private protected void After(double seconds, Action action) => Runtime.Timers.Add(null, action, (float)seconds, _timerName ??= Network + " client");
+
+    private string? _timerName;
 
     private protected void SetVisible(AdView view, bool visible)
     {
@@ -186,6 +188,7 @@ public abstract class AdNetworkBase
 
     private protected void Write(string kind, string name, AdView? view, (string, object?)[] extra)
     {
+        if (!Runtime.Trace.On) return;
         var fields = new List<(string, object?)>(6 + extra.Length) { ("network", Network), (kind, name) };
         if (view is not null)
         {

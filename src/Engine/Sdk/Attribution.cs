@@ -56,7 +56,7 @@ public sealed class TenjinStandIn : ITenjinClient
     {
         Key(apiKey);
         ConversionValues.Add(value);
-        _rt.Trace.Write("attribution", ("network", "tenjin"), ("call", "conversion_value"), ("value", value));
+        if (_rt.Trace.On) _rt.Trace.Write("attribution", ("network", "tenjin"), ("call", "conversion_value"), ("value", value));
     }
 
     private void Key(string apiKey)

@@ -34,6 +34,8 @@ public sealed class MaxAdUnit
     public int LoadCount { get; internal set; }
 
     internal int Generation;
+    /// <summary>The load chain of the current generation (made again when the view is created again).</summary>
+    internal MaxClientBase.ViewLoads? Loads;
     internal int? ShowFailCode;
     internal bool WithoutReward;
 }
@@ -204,30 +206,54 @@ public abstract class MaxClientBase : AdNetworkBase, IMaxClient
     /// <summary>One load of a view; whatever its end, the next one follows <see cref="RefreshSeconds"/> later.</summary>
     private void LoadView(MaxAdUnit u)
     {
-        var generation = u.Generation;
-        var outcome = NextOutcome(u.Format, u.Id);
+        var loads = u.Loads is { } l && l.Generation == u.Generation ? l : u.Loads = new ViewLoads(this, u);
+        loads.Outcome = NextOutcome(u.Format, u.Id);
         u.Loading = true;
-        Settle(outcome, () => u.Generation == generation, outcome =>
+        if (loads.Outcome.Kind != AdOutcomeKind.Never) After(loads.Outcome.Delay, loads.Settled);
+    }
+
+    private void ViewLoaded(MaxAdUnit u, ViewLoads loads)
+    {
+        var outcome = loads.Outcome;
+        u.Loading = false;
+        if (outcome.Kind == AdOutcomeKind.Fail)
         {
-            u.Loading = false;
-            if (outcome.Kind == AdOutcomeKind.Fail)
-            {
-                Callback(u.Format, "load_failed", u.Id, outcome.Code);
-                Events(u.Format).RaiseLoadFailed(u.Id, outcome.Code);
-            }
-            else
-            {
-                u.HasAd = true;
-                u.LoadCount++;
-                Callback(u.Format, "loaded", u.Id);
-                OnViewChanged(u);
-                Events(u.Format).RaiseLoaded(u.Id);
-            }
-            After(RefreshSeconds, () =>
-            {
-                if (u.Generation == generation) LoadView(u);
-            });
-        });
+            Callback(u.Format, "load_failed", u.Id, outcome.Code);
+            Events(u.Format).RaiseLoadFailed(u.Id, outcome.Code);
+        }
+        else
+        {
+            u.HasAd = true;
+            u.LoadCount++;
+            Callback(u.Format, "loaded", u.Id);
+            OnViewChanged(u);
+            Events(u.Format).RaiseLoaded(u.Id);
+        }
+        After(RefreshSeconds, loads.Refresh);
+    }
+
+    /// <summary>
+    /// A view's loads for one generation: one load at a time, each settled after its outcome's delay and followed by
+    /// the next. Its steps are made once, so the refreshes of a view that stays allocate nothing; a step of a
+    /// generation that has ended does nothing.
+    /// </summary>
+    internal sealed class ViewLoads
+    {
+        private readonly MaxAdUnit _unit;
+
+        public ViewLoads(MaxClientBase client, MaxAdUnit unit)
+        {
+            _unit = unit;
+            Generation = unit.Generation;
+            Settled = () => { if (Current) client.ViewLoaded(unit, this); };
+            Refresh = () => { if (Current) client.LoadView(unit); };
+        }
+
+        public int Generation { get; }
+        public AdOutcome Outcome;
+        public Action Settled { get; }
+        public Action Refresh { get; }
+        private bool Current => _unit.Generation == Generation;
     }
 
     // ---- full-screen ads ----
@@ -376,6 +402,7 @@ public abstract class MaxClientBase : AdNetworkBase, IMaxClient
 
     private void Write(string kind, string name, AdFormat? format, string? id, int? code, (string Key, object? Value) extra)
     {
+        if (!Runtime.Trace.On) return;
         var fields = new List<(string, object?)>(4);
         if (format is { } f) fields.Add(("format", FormatName(f)));
         if (id is not null) fields.Add(("unit", id));

@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Engine;
 
 /// <summary>
@@ -15,15 +17,27 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, byte[] content) => WriteAllBytes(path, content.AsSpan());
 
+    /// <summary>Writes <paramref name="content"/> into <paramref name="path"/>; its folder is made when it is missing.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + TempSuffix;
+        WriteAllBytes(full, full + TempSuffix, content);
+    }
+
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>, for a writer that keeps the full path and its temporary file's.</summary>
+    internal static void WriteAllBytes(string full, string temp, ReadOnlySpan<byte> content)
+    {
         try
         {
-            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFileHandle handle;
+            try { handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None); }
+            catch (DirectoryNotFoundException)
+            {
+                // Looked for only when the folder is missing, not on every write.
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            }
+            using (handle)
             {
                 RandomAccess.Write(handle, content, fileOffset: 0);
                 RandomAccess.FlushToDisk(handle);

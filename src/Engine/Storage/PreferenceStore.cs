@@ -25,16 +25,24 @@ public sealed class PreferenceStore
     private static readonly byte[] Tail = "}}"u8.ToArray();
 
     // Each entry keeps its "key":value pair already encoded as JSON, and the entries of each type sit in one list,
-    // so a flush only copies bytes.
+    // so a flush only copies bytes. The file's image stays in the buffer between flushes: a value that keeps its
+    // encoded length is written over its old bytes there, and only a change of layout (a new or deleted key, a type
+    // or a length that changes) has the image made again at the next flush.
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly List<Entry>[] _byKind = [new(), new(), new()];
     private readonly Trace _trace;
     private byte[] _buffer = new byte[64 * 1024];
+    private int _imageLength;
+    // Where each entry's "key":value sits in the image, by type and place in the list; valid while the image is current.
+    private readonly int[][] _offsets = [[], [], []];
+    private bool _imageCurrent;
     private bool _dirty;
+    private readonly string _tempPath;
 
     internal PreferenceStore(string filePath, Trace trace)
     {
-        FilePath = filePath;
+        FilePath = Path.GetFullPath(filePath);
+        _tempPath = FilePath + AtomicFile.TempSuffix;
         _trace = trace;
     }
 
@@ -80,14 +88,16 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value)
     {
-        Put(key, EntryKind.Int, value, 0, null, IntJson(value));
-        _trace.Write("pref", ("key", key), ("value", value));
+        Span<byte> json = stackalloc byte[16];
+        value.TryFormat(json, out var n, default, CultureInfo.InvariantCulture);
+        Put(key, EntryKind.Int, value, 0, null, json[..n]);
+        if (_trace.On) _trace.Write("pref", ("key", key), ("value", value));
     }
 
     public void SetFloat(string key, float value)
     {
         Put(key, EntryKind.Float, 0, value, null, FloatJson(value));
-        _trace.Write("pref", ("key", key), ("value", float.IsFinite(value) ? value : FloatText(value)));
+        if (_trace.On) _trace.Write("pref", ("key", key), ("value", float.IsFinite(value) ? value : FloatText(value)));
     }
 
     /// <summary>Stores a text; null is stored as "".</summary>
@@ -95,7 +105,7 @@ public sealed class PreferenceStore
     {
         value ??= "";
         Put(key, EntryKind.Text, 0, 0, value, TextJson(value));
-        _trace.Write("pref", ("key", key), ("value", value));
+        if (_trace.On) _trace.Write("pref", ("key", key), ("value", value));
     }
 
     public void DeleteKey(string key)
@@ -119,6 +129,7 @@ public sealed class PreferenceStore
 
     private void Clear()
     {
+        _imageCurrent = false;
         _entries.Clear();
         foreach (var list in _byKind) list.Clear();
     }
@@ -132,7 +143,7 @@ public sealed class PreferenceStore
         if (!_dirty) return true;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            AtomicFile.WriteAllBytes(FilePath, _tempPath, Serialize());
             _dirty = false;
             return true;
         }
@@ -143,7 +154,7 @@ public sealed class PreferenceStore
         }
     }
 
-    private void Put(string key, EntryKind kind, int i, float f, string? text, byte[] valueJson)
+    private void Put(string key, EntryKind kind, int i, float f, string? text, ReadOnlySpan<byte> valueJson)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_entries.TryGetValue(key, out var e))
@@ -164,12 +175,20 @@ public sealed class PreferenceStore
         e.Int = i;
         e.Float = f;
         e.Text = text;
-        e.SetValueJson(valueJson);
+        if (!_imageCurrent) e.SetValueJson(valueJson);
+        else if (e.TryOverwriteValue(valueJson)) Buffer.BlockCopy(e.Json, 0, _buffer, OffsetOf(e), e.Json.Length);
+        else
+        {
+            var oldEnd = OffsetOf(e) + e.Json.Length;
+            e.SetValueJson(valueJson);
+            ShiftImage(e, oldEnd);
+        }
         _dirty = true;
     }
 
     private void List(Entry e)
     {
+        _imageCurrent = false;
         var list = _byKind[(int)e.Kind];
         e.Index = list.Count;
         list.Add(e);
@@ -177,6 +196,7 @@ public sealed class PreferenceStore
 
     private void Unlist(Entry e)
     {
+        _imageCurrent = false;
         var list = _byKind[(int)e.Kind];
         var last = list[^1];
         list[e.Index] = last;
@@ -184,28 +204,62 @@ public sealed class PreferenceStore
         list.RemoveAt(list.Count - 1);
     }
 
+    /// <summary>
+    /// Puts an entry whose encoded length changed into the current image: what follows it moves by the difference,
+    /// and so do the offsets of the entries there.
+    /// </summary>
+    private void ShiftImage(Entry changed, int oldEnd)
+    {
+        var offset = OffsetOf(changed);
+        var delta = offset + changed.Json.Length - oldEnd;
+        if (_buffer.Length < _imageLength + delta)
+        {
+            var bigger = new byte[Math.Max(_imageLength + delta, _buffer.Length * 2)];
+            Buffer.BlockCopy(_buffer, 0, bigger, 0, _imageLength);
+            _buffer = bigger;
+        }
+        Buffer.BlockCopy(_buffer, oldEnd, _buffer, oldEnd + delta, _imageLength - oldEnd);
+        Buffer.BlockCopy(changed.Json, 0, _buffer, offset, changed.Json.Length);
+        _imageLength += delta;
+        // The image holds the ints, then the floats, then the texts, each in the order of its list.
+        for (var kind = (int)changed.Kind; kind < _byKind.Length; kind++)
+        {
+            var offsets = _offsets[kind].AsSpan(0, _byKind[kind].Count);
+            for (var i = kind == (int)changed.Kind ? changed.Index + 1 : 0; i < offsets.Length; i++) offsets[i] += delta;
+        }
+    }
+
+    private int OffsetOf(Entry e) => _offsets[(int)e.Kind][e.Index];
+
     /// <summary>The store as it goes into the file: {"ints":{..},"floats":{..},"strings":{..}}. Valid until the next call.</summary>
     internal ReadOnlySpan<byte> Serialize()
     {
+        if (_imageCurrent) return _buffer.AsSpan(0, _imageLength);
         var size = Head.Length + FloatsHead.Length + TextsHead.Length + Tail.Length;
         foreach (var list in _byKind)
             for (var i = 0; i < list.Count; i++) size += list[i].Json.Length + 1;
         if (_buffer.Length < size) _buffer = new byte[Math.Max(size, _buffer.Length * 2)];
         var at = Copy(Head, 0);
-        at = CopySection(_byKind[(int)EntryKind.Int], at);
+        at = CopySection(EntryKind.Int, at);
         at = Copy(FloatsHead, at);
-        at = CopySection(_byKind[(int)EntryKind.Float], at);
+        at = CopySection(EntryKind.Float, at);
         at = Copy(TextsHead, at);
-        at = CopySection(_byKind[(int)EntryKind.Text], at);
+        at = CopySection(EntryKind.Text, at);
         at = Copy(Tail, at);
+        _imageLength = at;
+        _imageCurrent = true;
         return _buffer.AsSpan(0, at);
     }
 
-    private int CopySection(List<Entry> list, int at)
+    private int CopySection(EntryKind kind, int at)
     {
+        var list = _byKind[(int)kind];
+        if (_offsets[(int)kind].Length < list.Count) _offsets[(int)kind] = new int[Math.Max(list.Count, _offsets[(int)kind].Length * 2)];
+        var offsets = _offsets[(int)kind];
         for (var i = 0; i < list.Count; i++)
         {
             if (i > 0) _buffer[at++] = (byte)',';
+            offsets[i] = at;
             at = Copy(list[i].Json, at);
         }
         return at;
@@ -399,12 +453,19 @@ public sealed class PreferenceStore
         public int Index;
         /// <summary>"key":value as it goes into the file.</summary>
         public byte[] Json = [];
+        /// <summary>Writes a value of the length the current one has over it; false when the length differs.</summary>
+        public bool TryOverwriteValue(ReadOnlySpan<byte> value)
+        {
+            if (Json.Length != _keyJson.Length + value.Length) return false;
+            value.CopyTo(Json.AsSpan(_keyJson.Length));
+            return true;
+        }
 
-        public void SetValueJson(byte[] value)
+        public void SetValueJson(ReadOnlySpan<byte> value)
         {
             var json = new byte[_keyJson.Length + value.Length];
             _keyJson.CopyTo(json, 0);
-            value.CopyTo(json, _keyJson.Length);
+            value.CopyTo(json.AsSpan(_keyJson.Length));
             Json = json;
         }
     }

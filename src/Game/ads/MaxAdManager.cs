@@ -238,7 +238,7 @@ public sealed class MaxAdManager
         var id = AOSRectangleAdUnitId;
         Log.Info("### MAX Initialize Rectangle Unit ID = " + id);
         var e = Client.MRec;
-        e.Loaded += u => Log.Info("### MAX === Rectangle Ad Loaded Event = " + u);
+        e.Loaded += u => Log.Info(RectangleLoadedLine(u));
         e.LoadFailed += (u, code) => Log.Info($"### MAX === Rectangle Ad Load Failed Event = {u} ID = {code}");
         e.Clicked += u => Log.Info("### MAX === Rectangle Ad Clicked Event = " + u);
         e.Collapsed += u => Log.Info("### MAX === Rectangle Ad Screen Dismissed Event = " + u);
@@ -246,6 +246,15 @@ public sealed class MaxAdManager
         Client.CreateMRec(id, AdViewPosition.BottomCenter);
         Log.Info("### MAX Initialize Rectangle");
         Client.HideMRec(id);
+    }
+
+    private string? _rectangleLoadedUnit, _rectangleLoadedLine;
+
+    /// <summary>The log line of a rectangle load, made once for its unit (the rectangle reloads every 30 s).</summary>
+    private string RectangleLoadedLine(string unitId)
+    {
+        if (unitId != _rectangleLoadedUnit) (_rectangleLoadedUnit, _rectangleLoadedLine) = (unitId, "### MAX === Rectangle Ad Loaded Event = " + unitId);
+        return _rectangleLoadedLine!;
     }
 
     /// <summary>Moves the one medium rectangle to the centre (trap) or the bottom centre, shows it and hides the banner.</summary>

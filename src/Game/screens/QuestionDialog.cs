@@ -15,6 +15,21 @@ public sealed class QuestionDialog : DialogBase
     /// <summary>Run when the dialog is closed by its button.</summary>
     public Action? Callback { get; set; }
 
+    /// <summary>
+    /// The step to show at the next showing instead of the picture riddle's question, taken once. A screen that plays
+    /// another data set sets it, and the callbacks another screen left are cleared for that showing.
+    /// </summary>
+    public void ShowStep(Section? step)
+    {
+        _override = step;
+        _overridden = true;
+        Callback = null;
+        HideDialogCallback = null;
+    }
+
+    private Section? _override;
+    private bool _overridden;
+
     public override void Create()
     {
         base.Create();
@@ -29,9 +44,18 @@ public sealed class QuestionDialog : DialogBase
         base.Initialize();
         var gm = GameManager.Instance;
         if (gm is null) return;
-        var exam = RemoteDataManager.Instance?.GetExamData();
-        var stages = gm.GetStatusData()?.IsReview != 0 && exam is not null ? exam : gm.GetStageDatas();
-        section = PlaySelection.SectionOf(stages, gm.SelectStageNumber, gm.CurrentSection);
+        if (_overridden)
+        {
+            section = _override;
+            _overridden = false;
+            _override = null;
+        }
+        else
+        {
+            var exam = RemoteDataManager.Instance?.GetExamData();
+            var stages = gm.GetStatusData()?.IsReview != 0 && exam is not null ? exam : gm.GetStageDatas();
+            section = PlaySelection.SectionOf(stages, gm.SelectStageNumber, gm.CurrentSection);
+        }
         if (_text is not null) _text.Content = section?.Question ?? "";
         if (_showImage && _image is not null) _image.Sprite = PlayScreenView.LoadIllust("illust/question/", section?.QuestionImage);
         if (_scroll is not null) _scroll.VerticalNormalizedPosition = 1f;

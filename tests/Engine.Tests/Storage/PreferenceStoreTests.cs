@@ -218,6 +218,19 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_removed_between_flushes_is_made_again()
+    {
+        using var t = Start();
+        var p = t.Rt.Prefs;
+        p.SetInt("a", 1);
+        Assert.True(p.Save());
+        Directory.Delete(_dir, recursive: true);
+        p.SetInt("a", 2);
+        Assert.True(p.Save());
+        Assert.Equal("{\"ints\":{\"a\":2},\"floats\":{},\"strings\":{}}", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
     public void A_large_store_flushed_a_thousand_times_holds_every_value()
     {
         using (var t = Start())
@@ -275,6 +288,35 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             Assert.Equal(model.Count, t.Rt.Prefs.Count);
             foreach (var (key, value) in model) Assert.Equal(value, t.Rt.Prefs.GetValue(key));
+        }
+    }
+
+    [Fact]
+    public void Every_flush_of_changing_values_reads_back_as_written()
+    {
+        // Values that keep their length, grow or shrink (past the first buffer, too), and now and then a new key, a
+        // deletion or a change of type; a flush after each write, read back by a store of its own.
+        var rng = new Random(11);
+        var model = new Dictionary<string, object>();
+        using var t = Start();
+        var p = t.Rt.Prefs;
+        for (var step = 0; step < 600; step++)
+        {
+            var key = "k" + rng.Next(40);
+            var kind = model.TryGetValue(key, out var held) && rng.Next(10) > 0 ? held.GetType() : null;
+            switch (kind == typeof(int) ? 0 : kind == typeof(float) ? 1 : kind == typeof(string) ? 2 : rng.Next(5))
+            {
+                case 0: var i = rng.Next(4) == 0 ? step : rng.Next(int.MinValue, int.MaxValue) >> rng.Next(31); p.SetInt(key, i); model[key] = i; break;
+                case 1: var f = rng.Next(3) == 0 ? step : (float)rng.NextDouble() * rng.Next(1, 100000); p.SetFloat(key, f); model[key] = f; break;
+                case 2: var s = new string('長', rng.Next(0, step < 300 ? 40 : 4000)) + step; p.SetString(key, s); model[key] = s; break;
+                case 3: p.DeleteKey(key); model.Remove(key); break;
+                default: var k = "new" + step; p.SetInt(k, step); model[k] = step; break;
+            }
+            Assert.True(p.Save());
+            var back = new PreferenceStore(PrefsFile, t.Rt.Trace);
+            back.Load();
+            Assert.Equal(model.Count, back.Count);
+            foreach (var (name, value) in model) Assert.True(value.Equals(back.GetValue(name)), $"step {step}: {name}");
         }
     }
 }

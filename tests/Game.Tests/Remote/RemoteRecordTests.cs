@@ -129,14 +129,30 @@ public class RemoteRecordTests
         if (maps && doc.Contains("trap_time")) Assert.Equal(2.5f, data!.StatusAndroid!.TrapTime);
     }
 
-    [Fact]
-    public void Invalid_utf8_fails_without_throwing()
+    /// <summary>Documents with the marker "XY" where an invalid byte sequence goes: in a mapped text, and where nothing is mapped.</summary>
+    public static TheoryData<string, string> BadUtf8Places => new()
     {
-        var bytes = Encoding.UTF8.GetBytes("""{"status_android":{"share_link":"ab"}}""");
-        var i = Array.LastIndexOf(bytes, (byte)'b') - 1;
-        bytes[i] = 0xC3; bytes[i + 1] = 0x28; // an invalid sequence inside the value
-        Assert.Null(RemoteJson.Map(bytes, out var error));
-        Assert.NotNull(error);
+        { "a mapped text", """{"status_android":{"share_link":"aXYb"}}""" },
+        { "the name of an unknown member", """{"status_android":{"aXYb":1}}""" },
+        { "the value of an unknown member", """{"status_android":{"share":"aXYb"}}""" },
+        { "deep in an unknown member", """{"status_android":{},"unknown":{"deep":[1,{"x":["aXYb"]}]}}""" },
+        { "the name of an unknown member holding a known one", """{"status_android":{"aXYb":{"share_link":"c"}}}""" },
+        { "a known name made unknown", """{"status_android":{"share_linkXY":"c"}}""" },
+        { "the first of two unknown members of one name", """{"status_android":{"other":"aXYb","other":"c"}}""" },
+        { "an unknown member of a list record", """{"status_android":{},"data":[{"stageId":1,"section":[{"sectionId":1,"other":"aXYb"}]}]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadUtf8Places))]
+    public void Invalid_utf8_anywhere_fails_without_throwing(string place, string doc)
+    {
+        var bytes = Encoding.UTF8.GetBytes(doc).ToList();
+        var i = bytes.IndexOf((byte)'X');
+        bytes[i] = 0xC3; bytes[i + 1] = 0x28; // an invalid sequence
+        Assert.True(RemoteJson.Map(bytes.ToArray(), out var error) is null, place);
+        Assert.Equal("the document is not valid UTF-8", error);
+        // The same document with valid bytes there maps.
+        Assert.True(RemoteJson.Map(Encoding.UTF8.GetBytes(doc), out error) is not null, $"{place}: {error}");
     }
 
     [Fact]

@@ -1,39 +1,26 @@
 using System.Text;
 using System.Text.Json;
+using System.Runtime.InteropServices;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Game;
 
 /// <summary>
 /// The mapping of the remote document onto its records. Absent members keep their defaults; a null text reads empty;
 /// a number with a fraction in an integer member, null in a number member, or a member of the wrong kind fails the
-/// whole document.
+/// whole document. The metadata is generated at build time; <see cref="RemoteJson"/> adds the null texts and the
+/// members the records do not know.
 /// </summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,
     NumberHandling = JsonNumberHandling.Strict,
     ReadCommentHandling = JsonCommentHandling.Disallow,
-    AllowTrailingCommas = false,
-    Converters = new[] { typeof(NullAsEmptyTextConverter) })]
+    AllowTrailingCommas = false)]
 [JsonSerializable(typeof(RemoteData))]
+[JsonSerializable(typeof(IDictionary<string, JsonElement>))]
 internal sealed partial class RemoteJsonContext : JsonSerializerContext
 {
-}
-
-/// <summary>Reads JSON null as an empty text, so readers never meet a missing text.</summary>
-internal sealed class NullAsEmptyTextConverter : JsonConverter<string>
-{
-    public override bool HandleNull => true;
-
-    public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        reader.TokenType switch
-        {
-            JsonTokenType.Null => "",
-            JsonTokenType.String => reader.GetString() ?? "",
-            _ => throw new JsonException($"expected a text, found {reader.TokenType}"),
-        };
-
-    public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
 }
 
 public static class RemoteJson
@@ -45,35 +32,60 @@ public static class RemoteJson
     /// </summary>
     public const int MaxRecords = 120_000;
 
+    /// <summary>The generated records' metadata with the two additions of <see cref="Complete"/>.</summary>
+#pragma warning disable SYSLIB0020 // the one option that leaves a member as it was when the document holds null for it
+    private static readonly JsonTypeInfo<RemoteData> Records = (JsonTypeInfo<RemoteData>)new JsonSerializerOptions(RemoteJsonContext.Default.Options)
+    {
+        TypeInfoResolver = RemoteJsonContext.Default.WithAddedModifier(Complete),
+        // A null text keeps its default "", a null list or record its default null; null in a number still fails.
+        IgnoreNullValues = true,
+    }.GetTypeInfo(typeof(RemoteData));
+#pragma warning restore SYSLIB0020
+
+    /// <summary>Where the mapping running on this thread hands the members of unknown names (see <see cref="Complete"/>).</summary>
+    [ThreadStatic] private static UnknownMembers? _unknown;
+
     /// <summary>Maps a document; null with the reason when it does not map.</summary>
     public static RemoteData? Map(ReadOnlySpan<byte> utf8, out string? error)
     {
-        if (!System.Text.Unicode.Utf8.IsValid(utf8))
-        {
-            error = "the document is not valid UTF-8";
-            return null;
-        }
         if (TooManyRecords(utf8))
         {
             error = $"the document holds more than {MaxRecords:N0} records";
             return null;
         }
+        var unknown = _unknown ??= new UnknownMembers();
+        unknown.Reset();
         try
         {
-            var data = JsonSerializer.Deserialize(utf8, RemoteJsonContext.Default.RemoteData);
-            error = data is null ? "the document is null" : null;
-            return data;
+            var data = JsonSerializer.Deserialize(utf8, Records);
+            error = data is null ? "the document is null" : unknown.Bad || unknown.NameReplaced && !System.Text.Unicode.Utf8.IsValid(utf8) ? NotUtf8 : null;
+            return error is null ? data : null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or NotSupportedException or DecoderFallbackException)
         {
-            error = e.Message;
+            // A text that is not UTF-8 fails its conversion; the whole document is checked to say so.
+            error = System.Text.Unicode.Utf8.IsValid(utf8) ? e.Message : NotUtf8;
             return null;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or DecoderFallbackException)
-        {
-            error = e.Message;
-            return null;
-        }
+    }
+
+    private const string NotUtf8 = "the document is not valid UTF-8";
+
+    /// <summary>
+    /// Every text the records hold is converted from UTF-8, which fails on a bad byte, and a member name the records
+    /// know is matched byte for byte; so a bad byte can pass unseen only in a member of a name the records do not know.
+    /// Each record gets a catch-all member that hands such members to <see cref="UnknownMembers"/>, which checks them
+    /// as they come.
+    /// </summary>
+    private static void Complete(JsonTypeInfo type)
+    {
+        if (type.Kind != JsonTypeInfoKind.Object) return;
+        var catchAll = type.CreateJsonPropertyInfo(typeof(IDictionary<string, JsonElement>), "unknown members");
+        catchAll.Get = static _ => _unknown;
+        // Never called while Get has the sink to give, but a member without a setter is not read into.
+        catchAll.Set = static (_, _) => { };
+        catchAll.IsExtensionData = true;
+        type.Properties.Add(catchAll);
     }
 
     private static bool TooManyRecords(ReadOnlySpan<byte> utf8)
@@ -94,4 +106,54 @@ public static class RemoteJson
         }
         return false;
     }
+}
+
+/// <summary>
+/// Takes the members of names the records do not know, as the mapping meets them, and keeps nothing of them but
+/// whether their bytes are UTF-8. A name is handed over converted, a bad byte replaced: a replacement character in a
+/// name leaves the answer to a check of the whole document.
+/// </summary>
+internal sealed class UnknownMembers : IDictionary<string, JsonElement>
+{
+    /// <summary>A member's value held a byte sequence that is not UTF-8.</summary>
+    public bool Bad { get; private set; }
+
+    /// <summary>A member's name held a replacement character.</summary>
+    public bool NameReplaced { get; private set; }
+
+    public void Reset() => (Bad, NameReplaced) = (false, false);
+
+    public JsonElement this[string key]
+    {
+        get => throw new KeyNotFoundException(key);
+        set => Add(key, value);
+    }
+
+    public void Add(string key, JsonElement value)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(JsonMarshal.GetRawUtf8Value(value))) Bad = true;
+        if (key.Contains('\uFFFD')) NameReplaced = true;
+    }
+
+    public void Add(KeyValuePair<string, JsonElement> item) => Add(item.Key, item.Value);
+
+    public ICollection<string> Keys => Array.Empty<string>();
+    public ICollection<JsonElement> Values => Array.Empty<JsonElement>();
+    public int Count => 0;
+    public bool IsReadOnly => false;
+    public void Clear() { }
+    public bool Contains(KeyValuePair<string, JsonElement> item) => false;
+    public bool ContainsKey(string key) => false;
+    public void CopyTo(KeyValuePair<string, JsonElement>[] array, int arrayIndex) { }
+    public bool Remove(string key) => false;
+    public bool Remove(KeyValuePair<string, JsonElement> item) => false;
+
+    public bool TryGetValue(string key, out JsonElement value)
+    {
+        value = default;
+        return false;
+    }
+
+    public IEnumerator<KeyValuePair<string, JsonElement>> GetEnumerator() => Enumerable.Empty<KeyValuePair<string, JsonElement>>().GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Engine;
 
@@ -10,14 +9,14 @@ namespace Game;
 /// afterwards; an allowance of exactly 0 first asks for a store review; the settings come from the platform record
 /// and from the "status" record; it has no title and its texts are Japanese.
 /// </summary>
-public sealed class MojiHintDialog : DialogBase, IClosingCallback
+public sealed class MojiHintDialog : DialogBase, IClosingCallback, IPaidHintDialog
 {
     public enum HintPattern { Text = 0, PartiallyHidden = 1 }
 
-    public const string AskFree = "ヒントを見ますか?";
-    public const string AskVideo = "動画を視聴して\nヒントを見ますか?";
-    public const string AskQuestionnaire = "アンケートに答えて\nヒントを見ますか?";
-    public const string AskReview = "レビューをして\nヒントを見ますか?";
+    public const string AskFree = HintRoads.AskFree;
+    public const string AskVideo = HintRoads.AskVideo;
+    public const string AskQuestionnaire = HintRoads.AskQuestionnaire;
+    public const string AskReview = HintRoads.AskReview;
 
     public HintPattern _hintPattern;
     /// <summary>The review for an empty allowance goes through "ReviewDialog" instead of straight to the store.</summary>
@@ -69,23 +68,8 @@ public sealed class MojiHintDialog : DialogBase, IClosingCallback
         var gm = GameManager.Instance;
         var section = CurrentSection(gm, out var sectionCount);
         hints = HintSteps.Flags(gm, gm?.SelectStageNumber ?? 0, sectionCount);
-        _closeButton?.SetActive(true);
         var current = gm?.CurrentSection ?? 0;
-        if (!HintSteps.IsOpened(hints, current))
-        {
-            _coverHint?.GameObject.SetActive(true);
-            if (IsPicture) _hintImage?.GameObject.SetActive(false);
-        }
-        else
-        {
-            _coverHint?.GameObject.SetActive(false);
-            if (IsPicture) HintSteps.UncoverPicture(_hintImage, _imageBG, _backFade, _closeButton, gm);
-        }
-        if (IsPicture)
-        {
-            if (_hintImage is { } image) image.Sprite = PlayScreenView.LoadIllust("illust/hint/", section?.Hint);
-        }
-        else if (_hintText is { } text) text.Content = section?.Hint ?? "";
+        HintSteps.Present(HintSteps.IsOpened(hints, current), IsPicture, _coverHint, _hintImage, _imageBG, _backFade, _closeButton, _hintText, section?.Hint, gm);
         if (gm is not null && _hintText is { } hintText)
         {
             var key = FirstCheckKey(gm.SelectStageNumber, current);
@@ -100,16 +84,7 @@ public sealed class MojiHintDialog : DialogBase, IClosingCallback
     }
 
     /// <summary>The cover's question for the allowance and the settings.</summary>
-    public static string CoverQuestion()
-    {
-        var status = RemoteDataManager.Instance?.GetStatus();
-        if (status?.IsReview == 1) return AskFree;
-        var badge = GameManager.GetBadgeCount();
-        if (badge >= 1) return AskFree;
-        if (badge < 0) return (status?.QuestionNum ?? 0) <= 0 ? AskVideo : AskQuestionnaire;
-        if (!GameManager.IsReviewDone()) return AskReview;
-        return RemoteDataManager.remoteData?.Status?.HintReview == 1 ? AskVideo : AskQuestionnaire;
-    }
+    public static string CoverQuestion() => HintRoads.CoverQuestion();
 
     public void OnPointerClickHintButton()
     {
@@ -120,69 +95,13 @@ public sealed class MojiHintDialog : DialogBase, IClosingCallback
             OpenHint(false);
             return;
         }
-        var badge = GameManager.GetBadgeCount();
-        if (badge >= 1)
-        {
-            GameManager.UpdateHintCount();
-            OpenHint(false);
-        }
-        else if (badge == 0) DoOtherHintProcess();
-        else if ((status?.QuestionNum ?? 0) <= 0) VideoPath();
-        else QuestionnairePath(hideBanner: true);
+        HintRoads.Take(this, status, freeLog: null);
     }
 
     /// <summary>An allowance of exactly 0: the store review first, then a video or a questionnaire as the "status" record says.</summary>
-    public void DoOtherHintProcess()
-    {
-        if (GameManager.IsReviewDone())
-        {
-            if (RemoteDataManager.remoteData?.Status?.HintReview == 1) VideoPath();
-            else QuestionnairePath(hideBanner: false);
-            return;
-        }
-        if (_isReviewDialog)
-        {
-            if (UIManager.Instance?.GetDialog("ReviewDialog") is not ReviewDialog review) return;
-            // The review dialog marks the review done and opens the store; this dialog's hint is then granted.
-            review.SetHintEvent(EditorSettingData.Load().REVIEW_HINT_TEXT, GrantReviewedHint);
-            UIManager.Instance.ShowDialog("ReviewDialog");
-            return;
-        }
-        Runtime.Browser.Open(RemoteDataManager.remoteData?.Status?.ShareLink);
-        GameManager.UpdateHintCount();
-        GameManager.SetReviewDone();
-        GameManager.Instance?.Save();
-        OpenHint(false);
-        ResetBadgeCount();
-    }
+    public void DoOtherHintProcess() => HintRoads.AfterAllowance(this);
 
-    private void GrantReviewedHint()
-    {
-        OpenHint(false);
-        ResetBadgeCount();
-    }
-
-    private void VideoPath() => AdvertisingManager.Instance?.ShowReward(() =>
-    {
-        GameManager.UpdateHintCount();
-        OpenHint(false);
-        ResetBadgeCount();
-    });
-
-    private void QuestionnairePath(bool hideBanner)
-    {
-        UIManager.Instance?.ShowDialog("QandADialog");
-        if (hideBanner) AdvertisingManager.Instance?.HideBanner();
-        GameManager.UpdateHintCount();
-        StartCoroutine(preOpenHint());
-    }
-
-    public IEnumerator preOpenHint()
-    {
-        yield return new WaitForSeconds(0.5f);
-        OpenHint(false);
-        ResetBadgeCount();
-    }
+    bool IPaidHintDialog.AsksReviewInDialog => _isReviewDialog;
 
     /// <summary>Opens the hint: the allowance lowered (refilled below 0), the cover taken off, the question's flag stored, "Hint" reported.</summary>
     public void OpenHint(bool isStop)
@@ -198,7 +117,7 @@ public sealed class MojiHintDialog : DialogBase, IClosingCallback
         AnalyticsManager.Instance?.CheckPlaied(section.AnalyticsID, AnalyticsManager.AnalyticsType.Hint);
     }
 
-    public void ResetBadgeCount() => GameManager.SetBadgeCount((int)(RemoteDataManager.Instance?.GetStatus()?.HintCount ?? 0));
+    public void ResetBadgeCount() => HintRoads.ResetBadgeCount();
 
     public void OnPointerClickBtnClose() => HintSteps.Close(this, IsPicture, _imageBG);
 
