@@ -28,7 +28,7 @@ public sealed class AddModeUnravelTruth : LayerBase
     public bool isTap;
 
     private readonly List<GameObject> _listObjects = new();
-    private readonly Dictionary<State, GameObject?> _panels = new();
+    private AddModePanels<State>? _panels;
     private readonly Text?[] _choicesTexts = new Text?[3];
     private GameObject? _playButton;
     private Image? _truthButton;
@@ -36,13 +36,13 @@ public sealed class AddModeUnravelTruth : LayerBase
     private ScrollRect? _stageTextScroll, _answerTextScroll, _scrollRect;
     private GameObject? _content, _mask;
 
-    public State Current { get; private set; }
+    public State Current => _panels?.Current ?? State.Play;
     public IReadOnlyList<GameObject> Lines => _listObjects;
 
     public override void Create()
     {
         base.Create();
-        foreach (var state in Enum.GetValues<State>()) _panels[state] = GameObject.Find(state.ToString());
+        _panels = new AddModePanels<State>(GameObject);
         _playButton = GameObject.Find("Play/btn_play");
         _truthButton = GameObject.Find("Play/btn_next")?.GetComponent<Image>();
         _titleText = TextAt("Play/text_title");
@@ -57,7 +57,7 @@ public sealed class AddModeUnravelTruth : LayerBase
         _content = GameObject.Find("Play/ScrollView/Viewport/Content");
         _mask = GameObject.Find("Play/mask");
 
-        SetButton("Play/btn_back", LeaveToTop);
+        SetButton("Play/btn_back", AddModeSteps.LeaveToTop);
         SetButton("Play/btn_play", PlayTap);
         SetButton("Play/btn_next", () => SetLayer(State.Choice));
         for (var n = 1; n <= 3; n++)
@@ -67,7 +67,7 @@ public sealed class AddModeUnravelTruth : LayerBase
         }
         SetButton("Choice/btn_back", () => SetLayer(State.Play));
         SetButton("Miss/btn_next", () => SetLayer(State.Retry));
-        SetButton("Retry/btn_list", LeaveToTop);
+        SetButton("Retry/btn_list", AddModeSteps.LeaveToTop);
         SetButton("Retry/btn_answer", () => SetLayer(State.Clear));
         SetButton("Retry/btn_retry", () => SetLayer(State.Choice));
         SetButton("Clear/btn_next", () => SetLayer(State.Next));
@@ -78,30 +78,25 @@ public sealed class AddModeUnravelTruth : LayerBase
 
     private Text? TextAt(string path) => GameObject.Find(path)?.GetComponent<Text>();
 
-    /// <summary>A button that plays "btn_click" and then acts.</summary>
-    private void SetButton(string path, Action action) => SetPointerClick(path, () =>
-    {
-        SoundManager.Instance?.Play("btn_click");
-        action();
-    });
+    private void SetButton(string path, Action action) => SetPointerClick(path, AddModeSteps.Clicked(action));
 
     public override void PreInitialize() { }
 
     public override void Initialize()
     {
         base.Initialize();
-        // The top screen's switch leaves the full-screen cover enabled; this screen takes its taps below it.
-        if (UIManager.Instance?.OverFade is { } over) over.Enabled = false;
+        AddModeSteps.TakeTaps();
+        Load();
+    }
+
+    /// <summary>The current question or section from its start.</summary>
+    private void Load()
+    {
         SetStage();
         SetLayer(State.Play);
     }
 
-    /// <summary>Exactly the panel of the state shown.</summary>
-    public void SetLayer(State state)
-    {
-        Current = state;
-        foreach (var (s, panel) in _panels) panel?.SetActive(s == state);
-    }
+    public void SetLayer(State state) => _panels?.Show(state);
 
     /// <summary>Loads the current question: texts, the explanation panels, the truth button, and the story lines hidden.</summary>
     public void SetStage()
@@ -133,11 +128,16 @@ public sealed class AddModeUnravelTruth : LayerBase
     }
 
     /// <summary>The label of choice n (1 to 3); empty for another number.</summary>
-    public static string ChoiceText(Section s, int n) => n switch
+    public static string ChoiceText(Section s, int n) => ChoiceText(n, s.Choice1, s.Choice2, s.Choice3);
+
+    /// <summary>The label of choice n (1 to 3) of a substitute riddle; empty for another number.</summary>
+    public static string ChoiceText(GameData g, int n) => ChoiceText(n, g.Choice1, g.Choice2, g.Choice3);
+
+    private static string ChoiceText(int n, string choice1, string choice2, string choice3) => n switch
     {
-        1 => s.Choice1,
-        2 => s.Choice2,
-        3 => s.Choice3,
+        1 => choice1,
+        2 => choice2,
+        3 => choice3,
         _ => "",
     };
 
@@ -217,17 +217,7 @@ public sealed class AddModeUnravelTruth : LayerBase
     /// One question on (the next riddle after a riddle's last, the first after the last riddle). The next button loads
     /// it, or leaves for the top screen once the position wrapped; the list button always leaves.
     /// </summary>
-    public void NextStage(bool play)
-    {
-        var wrapped = Advance();
-        if (play && !wrapped)
-        {
-            SetStage();
-            SetLayer(State.Play);
-            return;
-        }
-        LeaveToTop();
-    }
+    public void NextStage(bool play) => AddModeSteps.NextOrLeave(play, Advance(), Load);
 
     /// <summary>Moves the position one question on; true when it went back to the first riddle.</summary>
     public bool Advance()
@@ -247,7 +237,6 @@ public sealed class AddModeUnravelTruth : LayerBase
     /// <summary>The share text with the stage's name and the question's 0-based number.</summary>
     public void Share() => ShareManager.Instance?.Share(AnswerSteps.ShareText(stage?.StageName ?? "", _sectionNumber), false);
 
-    private void LeaveToTop() => LayerManager.Instance?.ChangeLayer(VadivTopLayer.LayerName, true);
 
     /// <summary>Runs the action one frame later.</summary>
     private void DelayMethod(Action action) => StartCoroutine(OneFrame(action));
