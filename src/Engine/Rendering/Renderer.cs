@@ -28,8 +28,7 @@ internal sealed class Renderer : IFrameSource, IDisposable
     private bool _targetHoldsFrame;
     private bool _inWindowFrame;
     private Engine.Color _lastClear = Engine.Color.Black;
-    private CanvasViewport _view;
-    private Vector2 _scale;
+    private CanvasMapping _map;
 
     /// <summary>The size of the last drawn frame, in window pixels.</summary>
     public int Width { get; private set; }
@@ -40,8 +39,7 @@ internal sealed class Renderer : IFrameSource, IDisposable
     {
         Width = Math.Max(1, display.WindowWidth);
         Height = Math.Max(1, display.WindowHeight);
-        _view = CanvasViewport.Fit(Width, Height, display.ScreenWidth, display.ScreenHeight);
-        _scale = new Vector2(_view.Width / Display.CanvasWidth, _view.Height / display.CanvasHeight);
+        _map = CanvasMapping.For(Width, Height, display);
         _lastClear = list.ClearColor.WithAlpha(1);
         Prepare(list);
         _hasFrame = true;
@@ -82,7 +80,7 @@ internal sealed class Renderer : IFrameSource, IDisposable
         _runCount = 0;
         // nothing is drawn on the bars: what lies outside the canvas (a dialog slid off it) is cut at its edge
         System.Drawing.RectangleF? clip = null;
-        var scissor = ScissorFor(null);
+        var scissor = _map.ScissorFor(null);
         var lastColor = default(Engine.Color);
         var lastPacked = PackColor(lastColor);
         for (var c = 0; c < commands.Length; c++)
@@ -91,7 +89,7 @@ internal sealed class Renderer : IFrameSource, IDisposable
             if (cmd.Clip != clip)
             {
                 clip = cmd.Clip;
-                scissor = ScissorFor(clip);
+                scissor = _map.ScissorFor(clip);
             }
             if (scissor.IsEmpty) continue;
             var texture = _textures.Get(cmd.Texture);
@@ -106,8 +104,9 @@ internal sealed class Renderer : IFrameSource, IDisposable
                     lastPacked = PackColor(lastColor);
                 }
                 ref var g = ref gpu[written++];
-                g.X = _view.X + v.Position.X * _scale.X;
-                g.Y = _view.Y + v.Position.Y * _scale.Y;
+                var p = _map.ToWindow(v.Position);
+                g.X = p.X;
+                g.Y = p.Y;
                 g.Z = VertexStream.Depth;
                 g.U = v.UV.X;
                 g.V = v.UV.Y;
@@ -129,7 +128,8 @@ internal sealed class Renderer : IFrameSource, IDisposable
     private void Replay()
     {
         Raylib.ClearBackground(ToRl(BarColor));
-        Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, ToRl(_lastClear));
+        var view = _map.View;
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRl(_lastClear));
         // colour: straight alpha; alpha: what lies below stays as opaque as it was
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -141,7 +141,7 @@ internal sealed class Renderer : IFrameSource, IDisposable
         {
             _stream.Begin();
             Rlgl.EnableScissorTest();
-            var scissor = default(Scissor);
+            var scissor = default(ScissorBox);
             for (var r = 0; r < _runCount; r++)
             {
                 ref readonly var run = ref _runs[r];
@@ -159,23 +159,6 @@ internal sealed class Renderer : IFrameSource, IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
-    }
-
-    /// <summary>
-    /// The scissor box of a clip rectangle in canvas units (none: the whole canvas), widened to whole window pixels
-    /// and cut to the viewport; empty when nothing of it is left.
-    /// </summary>
-    private Scissor ScissorFor(System.Drawing.RectangleF? clip)
-    {
-        int x0 = _view.X, y0 = _view.Y, x1 = _view.Right, y1 = _view.Bottom;
-        if (clip is { } r)
-        {
-            x0 = Math.Clamp((int)MathF.Floor(_view.X + r.X * _scale.X), _view.X, _view.Right);
-            y0 = Math.Clamp((int)MathF.Floor(_view.Y + r.Y * _scale.Y), _view.Y, _view.Bottom);
-            x1 = Math.Clamp((int)MathF.Ceiling(_view.X + r.Right * _scale.X), _view.X, _view.Right);
-            y1 = Math.Clamp((int)MathF.Ceiling(_view.Y + r.Bottom * _scale.Y), _view.Y, _view.Bottom);
-        }
-        return x1 <= x0 || y1 <= y0 ? default : new Scissor(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>The last drawn frame, drawn again into the offscreen target and read back: rows from the top, opaque.</summary>
@@ -236,16 +219,11 @@ internal sealed class Renderer : IFrameSource, IDisposable
         _textures.Dispose();
     }
 
-    private readonly record struct Scissor(int X, int Y, int Width, int Height)
-    {
-        public bool IsEmpty => Width <= 0 || Height <= 0;
-    }
-
     /// <summary>Vertices drawn with one texture inside one scissor box.</summary>
     private struct Run
     {
         public uint Texture;
-        public Scissor Scissor;
+        public ScissorBox Scissor;
         public int First;
         public int Count;
     }
