@@ -84,7 +84,7 @@ internal static class WindowFrameBench
             rt.Display.WindowHeight = WindowHeight;
             var errors = TitleLoader.Load(rt, title, [typeof(Runtime).Assembly, GameAssembly.Assembly]);
             if (errors.Count > 0) throw new InvalidOperationException("the picture-riddle title does not load:\n" + string.Join('\n', errors));
-            RemoteDataManager.remoteData = RemoteJson.Map(Encoding.UTF8.GetBytes(Document()), out var error)
+            RemoteDataManager.remoteData = RemoteJson.Map(Encoding.UTF8.GetBytes(StageListBench.Document(ListSample.PictureRiddle.Pictures, ListStages)), out var error)
                 ?? throw new InvalidOperationException(error);
             RemoteDataManager.done = true;
             StepTo(rt, "VadivTopLayer");
@@ -126,21 +126,6 @@ internal static class WindowFrameBench
             rt.Step(1);
         }
         rt.Step(60);
-    }
-
-    /// <summary>The stages of the stage list, each with four picture sections of the sample's pictures.</summary>
-    private static string Document()
-    {
-        var pictures = ListSample.PictureRiddle.Pictures;
-        var stages = new StringBuilder();
-        for (var i = 0; i < ListStages; i++)
-        {
-            if (i > 0) stages.Append(',');
-            stages.Append("{\"stageId\":").Append(i + 1).Append(",\"stageName\":\"ステージ ").Append(i + 1).Append("\",\"section\":[");
-            for (var c = 0; c < 4; c++) stages.Append(c > 0 ? "," : "").Append("{\"illust\":\"").Append(pictures[(i + c) % pictures.Length]).Append("\"}");
-            stages.Append("]}");
-        }
-        return "{\"status_android\":{\"isReview\":0},\"data\":[" + stages + "]}";
     }
 
     /// <summary>The dumped frame drawn by plain Raylib-cs calls in a window of its own.</summary>
