@@ -8,11 +8,11 @@ namespace Game.Tests.Tool;
 /// </summary>
 public sealed class ToolListTests
 {
-    private const string List = ToolFixture.Layers_ + "ToolStageSelectLayer/";
+    private const string List = ToolTitleFixture.Layers_ + "ToolStageSelectLayer/";
 
     private static string Row(int stage, string part) => $"{List}ScrollView/Viewport/Content/{stage}/Button/{part}";
 
-    private static ToolFixture Seen(string title = "tool-puzzle", Action<JsonObject>? doc = null) =>
+    private static ToolTitleFixture Seen(string title = "tool-puzzle", Action<JsonObject>? doc = null) =>
         new(title, doc, _ => PlayerPrefs.SetInt("opened_prologue", 1));
 
     public static TheoryData<string, string> Marks => new()
@@ -109,9 +109,9 @@ public sealed class ToolListTests
 
     // ---- the late-stage redirect ----
 
-    private static ToolFixture Redirecting()
+    private static ToolTitleFixture Redirecting()
     {
-        var f = Seen(doc: doc => ToolFixture.StagesUpTo(doc, 62));
+        var f = Seen(doc: doc => ToolTitleFixture.StagesUpTo(doc, 62));
         f.Tool.useRocketPencil = true;
         f.Tool.RocketPencilStageName = "RocketPencilLayer";
         return f;
@@ -127,7 +127,7 @@ public sealed class ToolListTests
         f.Gm.LastCompletedStage = stage;
         f.Gm.LastCompletedSection = 0;
         var marks = f.Marks();
-        f.Tap(ToolFixture.Layers_ + "ToolTopLayer/btn_start");
+        f.Tap(ToolTitleFixture.Layers_ + "ToolTopLayer/btn_start");
         f.T.StepSeconds(1);
         Assert.Equal([target], f.SwitchTargets(marks));
         Assert.Equal("ToolTopLayer", f.Screen); // an unregistered name changes nothing

@@ -5,7 +5,7 @@ public sealed class ToolManagerTests
 {
     private static readonly List<string> Names = ["C0", "C1", "C2", "C3"];
 
-    private static ToolFixture WithClasses(Action<ToolFixture>? beforeStart = null) => new(beforeStart: f =>
+    private static ToolTitleFixture WithClasses(Action<ToolTitleFixture>? beforeStart = null) => new(beforeStart: f =>
     {
         var tool = ToolManager.Instance!;
         tool.ClassNames = [.. Names];
@@ -58,7 +58,7 @@ public sealed class ToolManagerTests
     [Fact]
     public void Without_the_switch_no_update_or_a_title_without_names_announces_nothing()
     {
-        using var f = new ToolFixture(beforeStart: _ => ToolManager.Instance!.ClassNames = []);
+        using var f = new ToolTitleFixture(beforeStart: _ => ToolManager.Instance!.ClassNames = []);
         var mark = f.Mark();
         f.Tool.ClassPoint = 99;
         f.Tool.SetClass(true);

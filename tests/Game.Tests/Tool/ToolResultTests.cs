@@ -9,9 +9,9 @@ namespace Game.Tests.Tool;
 /// </summary>
 public sealed class ToolResultTests
 {
-    private static ToolFixture Seen(Action<JsonObject>? doc = null) => new("tool-puzzle", doc, _ => PlayerPrefs.SetInt("opened_prologue", 1));
+    private static ToolTitleFixture Seen(Action<JsonObject>? doc = null) => new("tool-puzzle", doc, _ => PlayerPrefs.SetInt("opened_prologue", 1));
 
-    private static string Section(ToolFixture f, int stage, int section, string key) =>
+    private static string Section(ToolTitleFixture f, int stage, int section, string key) =>
         (string?)f.Document["data"]![stage]!["section"]![section]![key] ?? "";
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class ToolResultTests
         f.TapAndSettle("ToolNextLayer", "btn_next");
         Assert.Equal(["ToolResultLayer"], f.SwitchTargets(marks));
         Assert.Equal(Section(f, 0, 2, "result_text"), f.Text("ToolResultLayer/explane/Text"));
-        Assert.Equal("stage1_result", f.Find<Image>(ToolFixture.Layers_ + "ToolResultLayer/answerImage").Sprite?.Name.Split('/').Last());
+        Assert.Equal("stage1_result", f.Find<Image>(ToolTitleFixture.Layers_ + "ToolResultLayer/answerImage").Sprite?.Name.Split('/').Last());
 
         marks = f.Marks();
         f.TapAndSettle("ToolResultLayer", "btn_next");
@@ -68,7 +68,7 @@ public sealed class ToolResultTests
         f.Gm.LoadLastSection();
         f.Layers.SetLayer("ToolTopLayer");
         marks = f.Marks();
-        f.Tap(ToolFixture.Layers_ + "ToolTopLayer/btn_start");
+        f.Tap(ToolTitleFixture.Layers_ + "ToolTopLayer/btn_start");
         f.T.StepSeconds(1);
         Assert.Equal((0, 0), f.Selection);
         Assert.Equal(["ToolPlayLayer"], f.SwitchTargets(marks));
@@ -198,7 +198,7 @@ public sealed class ToolResultTests
         f.Show("ToolRetryLayer", 0, 1);
         Assert.Equal(Section(f, 0, 1, "bad"), f.Text("ToolRetryLayer/explane/Text"));
         var mark = f.Mark();
-        f.Tap(ToolFixture.Layers_ + "ToolRetryLayer/btn_answer");
+        f.Tap(ToolTitleFixture.Layers_ + "ToolRetryLayer/btn_answer");
         Assert.Empty(f.AdCalls(mark));
         Assert.True(f.Rt.NativeAlert.IsOpen);
         f.Rt.NativeAlert.Answer("yes");

@@ -8,11 +8,11 @@ namespace Game.Tests.Tool;
 /// </summary>
 public sealed class ToppaScreensTests
 {
-    private const string List = ToolFixture.Layers_ + "Toppa_ToolStageSelectLayer/";
+    private const string List = ToolTitleFixture.Layers_ + "Toppa_ToolStageSelectLayer/";
 
-    private static ToolFixture Breakthrough(Action<JsonObject>? doc = null) => new("breakthrough", doc);
+    private static ToolTitleFixture Breakthrough(Action<JsonObject>? doc = null) => new("breakthrough", doc);
 
-    private static bool HasResult(ToolFixture f, int stage, int section) =>
+    private static bool HasResult(ToolTitleFixture f, int stage, int section) =>
         !string.IsNullOrEmpty((string?)f.Document["data"]![stage]!["section"]![section]!["result_text"]);
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class ToppaScreensTests
         f.TapAndSettle("Toppa_ToolMissLayer", "btn_next");
         Assert.Equal("Toppa_ToolRetryLayer", f.Screen);
         var mark = f.Mark();
-        f.Tap(ToolFixture.Layers_ + "Toppa_ToolRetryLayer/btn_answer");
+        f.Tap(ToolTitleFixture.Layers_ + "Toppa_ToolRetryLayer/btn_answer");
         Assert.Equal(["ShowReward"], f.AdCalls(mark));
         f.WatchVideo();
         Assert.Equal("ToolClearLayer", f.Screen);

@@ -8,11 +8,11 @@ namespace Game.Tests.Tool;
 /// changed and its preferences optionally set before the first frame. Start-up has run and the first screens have
 /// been left to settle.
 /// </summary>
-public sealed class ToolFixture : TitleFixture
+public sealed class ToolTitleFixture : TitleFixture
 {
     public const string Layers_ = "Canvas/Layers/";
 
-    public ToolFixture(string title = "tool-puzzle", Action<JsonObject>? changeDocument = null, Action<ToolFixture>? beforeStart = null)
+    public ToolTitleFixture(string title = "tool-puzzle", Action<JsonObject>? changeDocument = null, Action<ToolTitleFixture>? beforeStart = null)
         : base("titles/" + title, generate: true)
     {
         var doc = JsonNode.Parse(SampleDocument(title + ".json"))!.AsObject();
