@@ -11,30 +11,39 @@ public sealed class ToolPlayTests
 {
     private static readonly Vector2 Inside = ToolFixture.PicturePlace(300, 100);
 
+    /// <summary>Right or wrong item × answer box used or not × on the box's right edge (picture x 350) or 1 px out, on both screens.</summary>
+    public static TheoryData<bool, int, bool, int, bool> Drops()
+    {
+        var data = new TheoryData<bool, int, bool, int, bool>();
+        foreach (var toppa in new[] { false, true })
+            foreach (var item in new[] { 2, 1 })
+                foreach (var useLocation in new[] { false, true })
+                    foreach (var x in new[] { 350, 351 })
+                        data.Add(toppa, item, useLocation, x, item == 2 && (!useLocation || x == 350));
+        return data;
+    }
+
     /// <summary>Item 2 is right; the box's right edge is picture x 350 (centre 300, half of 101 is 50).</summary>
     [Theory]
-    [InlineData(2, false, 350, "ToolClearLayer")]
-    [InlineData(2, false, 351, "ToolClearLayer")]
-    [InlineData(2, true, 350, "ToolClearLayer")]
-    [InlineData(2, true, 351, "ToolMissLayer")]
-    [InlineData(1, false, 350, "ToolMissLayer")]
-    [InlineData(1, false, 351, "ToolMissLayer")]
-    [InlineData(1, true, 350, "ToolMissLayer")]
-    [InlineData(1, true, 351, "ToolMissLayer")]
-    public void A_one_item_drop_is_judged_by_its_number_and_with_the_answer_box_by_its_place(int item, bool useLocation, int pictureX, string target)
+    [MemberData(nameof(Drops))]
+    public void A_one_item_drop_is_judged_by_its_number_and_with_the_answer_box_by_its_place(bool toppa, int item, bool useLocation, int pictureX, bool clear)
     {
-        using var f = new ToolFixture(x => x.Manager.useAnswerLocation = useLocation);
-        f.Enter(0, 0);
+        using var f = new ToolFixture(x =>
+        {
+            x.Manager.useAnswerLocation = useLocation;
+            x.Toppa._useAnswerLocation = useLocation;
+        });
+        f.Enter(toppa ? 2 : 0, 0, toppa);
         var place = ToolFixture.PicturePlace(pictureX, 100);
-        f.Drop(item, place);
-        Assert.True(f.Frame.ActiveSelf);
-        Assert.InRange(Vector2.Distance(place, f.Answer().Transform.AnchoredPosition), 0f, 0.5f);
-        f.Answer().Transform.AnchoredPosition = place; // the drop's place to the pixel
-        f.TapYes();
+        f.Drop(item, place, toppa);
+        Assert.True(f.Obj(toppa ? ToolFixture.ToppaPath + "/ItemConfirm" : ToolFixture.PlayPath + "/frame_answer").ActiveSelf);
+        Assert.InRange(Vector2.Distance(place, f.Answer(toppa).Transform.AnchoredPosition), 0f, 0.5f);
+        f.Answer(toppa).Transform.AnchoredPosition = place; // the drop's place to the pixel
+        f.TapYes(toppa);
         f.T.StepSeconds(1.05);
-        Assert.Equal("ToolPlayLayer", f.Screen);
+        Assert.Equal(toppa ? "Toppa_ToolPlayLayer" : "ToolPlayLayer", f.Screen);
         f.T.StepSeconds(0.1);
-        Assert.Equal(target, f.Screen);
+        Assert.Equal((toppa ? "Toppa_" : "") + (clear ? "ToolClearLayer" : "ToolMissLayer"), f.Screen);
         Assert.Equal(item, f.Gm.SelectedItemNumber);
     }
 
