@@ -25,6 +25,8 @@ public sealed class ToolFixture : TitleFixture
         : base("Fixtures/tool-title")
     {
         CopyFromRepository("titles/picture-riddle/layouts", "layouts");
+        CopyFileFromRepository("titles/picture-riddle-chat/layouts/VadivLogDialog.json", "layouts/VadivLogDialog.json");
+        CopyFileFromRepository("titles/picture-riddle-chat/resources/Prefab/LogItem.json", "resources/Prefab/LogItem.json");
         WritePicture("illust/stage/s1", 600, 400);
         for (var k = 1; k <= 5; k++) WritePicture("illust/item/i" + k.ToString(CultureInfo.InvariantCulture), 100, 100);
         WritePicture("ui/dot_on", 20, 20);

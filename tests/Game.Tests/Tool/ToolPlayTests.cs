@@ -260,6 +260,17 @@ public sealed class ToolPlayTests
     }
 
     [Fact]
+    public void In_the_chat_log_add_mode_the_question_is_the_stages_chat_log()
+    {
+        using var f = new ToolFixture(x => x.Gm._addMode = GameManager.AddMode.LINE, playView: false);
+        var mark = f.Mark();
+        f.Enter(0, 1);
+        f.T.StepSeconds(1);
+        Assert.Equal(new[] { "VadivLogDialog" }, f.Events(mark, "dialog.show"));
+        Assert.False(f.Gm.isPlaying);
+    }
+
+    [Fact]
     public void A_listed_stage_opens_with_its_frontispiece_whose_close_asks_the_question()
     {
         using var f = new ToolFixture(playView: false);
