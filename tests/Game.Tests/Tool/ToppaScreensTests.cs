@@ -43,9 +43,12 @@ public sealed class ToppaScreensTests
         for (var q = 0; q < 4; q++)
         {
             f.Show("Toppa_ToolClearLayer", 0, q);
-            f.TapAndSettle("Toppa_ToolClearLayer", "btn_next");
+            // pressed as the button does: the question dialog the play screen opened stays over the screens shown at once here
+            f.Layer<Toppa_ToolClearLayer>().OnPointerClickBtnNext();
+            Assert.Equal((0, q + 1), f.Selection);
+            f.T.StepSeconds(2.5);
         }
-        Assert.Equal((0, 4), f.Selection); // the play screen plays section 0 for it
+        Assert.Equal(("Toppa_ToolPlayLayer", (0, 0)), (f.Screen, f.Selection)); // the play screen plays section 0 for the one past the end
         Assert.Equal(0, f.Gm.levelSaveDataList[0].status);
         Assert.Equal((0, 0), f.Resume);
     }
