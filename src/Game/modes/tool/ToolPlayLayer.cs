@@ -275,11 +275,7 @@ public sealed class ToolPlayLayer : PlayLayerBase, IDropScreen
     /// <summary>No gives the picks back and fills the row again; once yes has been taken it changes nothing.</summary>
     public void OnPointerClickBtnNo()
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (!TakesItems) return;
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
-        Board.ItemSelect?.SetActive(true);
-        Board.AnswerImageObj?.SetActive(false);
+        if (!Board.TakeNo()) return;
         _selectedItemNum = _selectedItemNum2 = NoPick;
         if (currentSectionData is { } section && !DropPlayBoard.IsSingle(section)) FillRow(section);
         _answerFrame?.SetActive(false);
