@@ -130,7 +130,8 @@ public sealed class ToolListTests
         f.Tap(ToolTitleFixture.Layers_ + "ToolTopLayer/btn_start");
         f.T.StepSeconds(1);
         Assert.Equal([target], f.SwitchTargets(marks));
-        Assert.Equal("ToolTopLayer", f.Screen); // an unregistered name changes nothing
+        // The title's play screen is entered; an unregistered name changes nothing.
+        Assert.Equal(target == "ToolPlayLayer" ? target : "ToolTopLayer", f.Screen);
     }
 
     [Theory]

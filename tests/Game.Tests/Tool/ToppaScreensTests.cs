@@ -40,12 +40,13 @@ public sealed class ToppaScreensTests
         {
             foreach (var q in doc["data"]![0]!["section"]!.AsArray()) q!.AsObject().Remove("result_text");
         });
+        f.Find<ToolManager>("Managers").usePlayQuestionView = true; // play opens without the question dialog over the next tap
         for (var q = 0; q < 4; q++)
         {
             f.Show("Toppa_ToolClearLayer", 0, q);
             f.TapAndSettle("Toppa_ToolClearLayer", "btn_next");
         }
-        Assert.Equal((0, 4), f.Selection); // the play screen plays section 0 for it
+        Assert.Equal((0, 0), f.Selection); // the section past the end: the play screen plays section 0 for it
         Assert.Equal(0, f.Gm.levelSaveDataList[0].status);
         Assert.Equal((0, 0), f.Resume);
     }
