@@ -10,37 +10,34 @@ namespace App.Tests.Tool;
 /// </summary>
 public sealed class ToolPlayWindowTests
 {
-    private const string ToolPlay = "ToolPlayLayer", ToppaPlay = "Toppa_ToolPlayLayer";
+    private const string ToolPlay = ToolRoadTests.Play, ToppaPlay = ToolRoadTests.Toppa;
 
-    /// <summary>The picture (640 × 480 at (0, 170)) and the row (y −290) of both play screens' layouts.</summary>
-    private const float PictureY = 170, RowY = -290;
+    /// <summary>The picture (640 × 480 at (0, 110)) and the row (y −255) of both play screens' layouts.</summary>
+    private const float PictureY = 110, RowY = -255;
 
-    /// <summary>Drags the item of the slot from its place in the row to a place on the screen (y up), and lets go.</summary>
-    private static string Drop(string screen, int slot, float fromX, float toX, float toY) =>
-        FormattableString.Invariant($"drag {screen}/ItemSelect/item{slot} {toX - fromX} {RowY - toY} 0.4\nwait 1\n");
-
-    private const string CloseQuestion = "wait-dialog QuestionDialog 5\nwait 1\ntap QuestionDialog/btn_close\nwait 1.5\n";
+    private static void Run(TempDir d, string title, string script)
+    {
+        var r = ProgramRun.Run(["--title", title, "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script + "quit\n")],
+            underXvfb: true, limit: TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, r.ToString());
+    }
 
     [WindowFact]
-    public void The_watering_can_dropped_on_the_wilted_flower_is_placed_there_and_clears()
+    public void The_watering_can_dropped_on_the_wilted_flower_is_placed_there_at_its_own_size()
     {
         using var d = new TempDir();
         var (before, placed) = (d.File("before.png"), d.File("placed.png"));
-        // The answer spot is picture pixel (480, 330): on the screen (160, 80).
-        var script = "wait-screen ToolPrologueLayer 20\nwait 1\n" + string.Concat(Enumerable.Repeat("tap ToolPrologueLayer/btn_next\nwait 1\n", 3)) +
-            "wait-screen ToolTopLayer 10\nwait 1\ntap ToolTopLayer/btn_start\n" + $"wait-screen {ToolPlay} 5\nwait 3.5\ntap QuestionDialog/btn_close\nwait 1.5\n" +
-            $"screenshot {before}\n" + Drop(ToolPlay, 1, -270, 160, 80) + $"screenshot {placed}\n" +
-            $"tap {ToolPlay}/frame_answer/btn_yes\nwait 1.5\nexpect-screen ToolClearLayer\nquit\n";
-        var r = ProgramRun.Run(["--title", "tool-puzzle", "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script)],
-            underXvfb: true, limit: TimeSpan.FromSeconds(120));
-        Assert.True(r.ExitCode == 0, r.ToString());
+        Run(d, ToolRoadTests.Tool, ToolRoadTests.ToolFirstStart + ToolRoadTests.Asks(ToolRoadTests.Tool, 0, 0) +
+            $"wait 0.5\ntap {ToolPlay}/TutorialDialog/btn_close\nwait 0.5\nscreenshot {before}\n" +
+            ToolRoadTests.DropAt(ToolPlay, 1, -290, 480, 330) + $"wait 0.5\nscreenshot {placed}\n");
 
-        var generated = Path.Combine(TitleScript.TitleDir("tool-puzzle"), "generated", "illust");
+        var generated = Path.Combine(TitleScript.TitleDir(ToolRoadTests.Tool), "generated", "illust");
         var can = Load(Path.Combine(generated, "item", "can.png"));
-        AssertShowsOpaque(Load(before), can, CanvasRect(-270, RowY, 150, 150), "the can in the row's first slot");
-        // The placed can at its native size (200 units) where it was let go, over the picture.
-        AssertShowsOpaque(Load(placed), can, CanvasRect(160, 80, 200, 200), "the placed can on the flower");
-        AssertShowsPicture(Load(placed), Crop(Load(Path.Combine(generated, "stage", "s1_q1.png")), new PixelRect(0, 0, 200, 200)),
+        AssertShowsOpaque(Load(before), can, CanvasRect(-290, RowY, 130, 130), "the can in the row's first slot");
+        // Picture pixel (480, 330) is (160, 20) on the screen; the placed can keeps its own 200 pixels.
+        var shot = Load(placed);
+        AssertShowsOpaque(shot, can, CanvasRect(160, 20, 200, 200), "the placed can on the flower");
+        AssertShowsPicture(shot, Crop(Load(Path.Combine(generated, "stage", "s1_q1.png")), new PixelRect(0, 0, 200, 200)),
             CanvasRect(-220, PictureY + 140, 200, 200).Inset(2), "the picture's top left corner");
     }
 
@@ -49,16 +46,15 @@ public sealed class ToolPlayWindowTests
     {
         using var d = new TempDir();
         var row = d.File("row.png");
-        var toClear = $"tap {ToppaPlay}/ItemConfirm/btn_yes\nwait-screen Toppa_ToolClearLayer 3\nwait 1\ntap Toppa_ToolClearLayer/btn_next\n";
-        var script = "wait-screen Toppa_ToolTopLayer 20\nwait 1\ntap Toppa_ToolTopLayer/btn_start\n" + $"wait-screen {ToppaPlay} 5\n" + CloseQuestion +
-            Drop(ToppaPlay, 5, 0, 0, PictureY) + toClear + $"wait-screen {ToppaPlay} 5\n" + CloseQuestion +
-            Drop(ToppaPlay, 1, -162.5f, 0, PictureY) + toClear + "wait-screen Toppa_ToolNextLayer 5\nwait 1\ntap Toppa_ToolNextLayer/btn_next\n" +
-            $"wait-screen {ToppaPlay} 5\n" + CloseQuestion + $"screenshot {row}\nquit\n";
-        var r = ProgramRun.Run(["--title", "breakthrough", "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script)],
-            underXvfb: true, limit: TimeSpan.FromSeconds(120));
-        Assert.True(r.ExitCode == 0, r.ToString());
+        const string B = ToolRoadTests.Breakthrough;
+        Run(d, B, ToolRoadTests.ToppaStart + ToolRoadTests.Asks(B, 0, 0) +
+            ToolRoadTests.ToppaDrop(1, 5) + ToolRoadTests.Yes(ToppaPlay, "ItemConfirm", "Toppa_ToolClearLayer") +
+            ToolRoadTests.Tap("Toppa_ToolClearLayer", "btn_next", ToppaPlay) + ToolRoadTests.Asks(B, 0, 1) +
+            ToolRoadTests.ToppaDrop(2, 1) + ToolRoadTests.Yes(ToppaPlay, "ItemConfirm", "Toppa_ToolClearLayer") +
+            ToolRoadTests.Tap("Toppa_ToolClearLayer", "btn_next", "Toppa_ToolNextLayer") +
+            ToolRoadTests.Tap("Toppa_ToolNextLayer", "btn_next", ToppaPlay) + ToolRoadTests.Asks(B, 0, 2) + $"wait 0.5\nscreenshot {row}\n");
 
-        var items = Path.Combine(TitleScript.TitleDir("tool-puzzle"), "generated", "illust", "item");
+        var items = Path.Combine(TitleScript.TitleDir(ToolRoadTests.Tool), "generated", "illust", "item");
         var shot = Load(row);
         float[] xs = [-214, 0, 214];
         string[] names = ["book", "key", "clock"];

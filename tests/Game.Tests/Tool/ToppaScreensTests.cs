@@ -40,13 +40,15 @@ public sealed class ToppaScreensTests
         {
             foreach (var q in doc["data"]![0]!["section"]!.AsArray()) q!.AsObject().Remove("result_text");
         });
-        f.Find<ToolManager>("Managers").usePlayQuestionView = true; // play opens without the question dialog over the next tap
         for (var q = 0; q < 4; q++)
         {
             f.Show("Toppa_ToolClearLayer", 0, q);
-            f.TapAndSettle("Toppa_ToolClearLayer", "btn_next");
+            // pressed as the button does: the question dialog the play screen opened stays over the screens shown at once here
+            f.Layer<Toppa_ToolClearLayer>().OnPointerClickBtnNext();
+            Assert.Equal((0, q + 1), f.Selection);
+            f.T.StepSeconds(2.5);
         }
-        Assert.Equal((0, 0), f.Selection); // the section past the end: the play screen plays section 0 for it
+        Assert.Equal(("Toppa_ToolPlayLayer", (0, 0)), (f.Screen, f.Selection)); // the play screen plays section 0 for the one past the end
         Assert.Equal(0, f.Gm.levelSaveDataList[0].status);
         Assert.Equal((0, 0), f.Resume);
     }
