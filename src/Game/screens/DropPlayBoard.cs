@@ -246,6 +246,17 @@ public sealed class DropPlayBoard
         return true;
     }
 
+    /// <summary>No: while yes has not been taken, play opens again with the row back and the placed item gone; false once it has.</summary>
+    public bool TakeNo()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (!TakesItems) return false;
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+        ItemSelect?.SetActive(true);
+        AnswerImageObj?.SetActive(false);
+        return true;
+    }
+
     /// <summary>The judgement's hand-off: the clear or miss step 1 s later, unless the player leaves first.</summary>
     public void HandOver(bool clear, Action showClear, Action showMiss) => HandOff.Schedule(clear ? showClear : showMiss, HandOffDelay);
 

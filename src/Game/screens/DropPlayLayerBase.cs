@@ -168,12 +168,7 @@ public abstract class DropPlayLayerBase : LayerBase, IDropScreen
     /// <summary>No puts the row back; once yes has been taken it changes nothing.</summary>
     public void OnPointerClickBtnNo()
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (!TakesItems) return;
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
-        Board.ItemSelect?.SetActive(true);
-        Board.AnswerImageObj?.SetActive(false);
-        ConfirmFrame?.SetActive(false);
+        if (Board.TakeNo()) ConfirmFrame?.SetActive(false);
     }
 
     // ---- other buttons ----

@@ -148,6 +148,21 @@ public sealed class ToolPlayTests
     }
 
     [Fact]
+    public void A_one_item_drop_places_the_dropped_items_own_picture_whatever_number_its_slot_carries()
+    {
+        using var f = new ToolFixture();
+        f.Find<Game.Tool>(ToolFixture.ItemPath(5))._itemNumber = 1;
+        f.Section(0, 2).CorrectNumber = 1;
+        f.Enter(0, 0);
+        f.Enter(0, 2);
+        f.Drop(5, Inside);
+        Assert.Equal("i5", f.Answer().GetComponent<Image>()!.Sprite!.Name);
+        f.TapYes();
+        f.T.StepSeconds(1.2);
+        Assert.Equal("ToolClearLayer", f.Screen);
+    }
+
+    [Fact]
     public void The_dots_of_a_three_question_stage_sit_at_minus_126_minus_1_and_124_the_current_one_lit()
     {
         using var f = new ToolFixture();

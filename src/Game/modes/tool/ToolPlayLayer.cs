@@ -57,6 +57,7 @@ public sealed class ToolPlayLayer : PlayLayerBase, IDropScreen
     private Image? _characterImage;
     private Text? _questionText;
     private bool _showHintDialog;
+    private Sprite? _droppedSprite;
 
     public int _selectedItemNum = NoPick;
     public int _selectedItemNum2 = NoPick;
@@ -210,21 +211,24 @@ public sealed class ToolPlayLayer : PlayLayerBase, IDropScreen
     {
         if (!TakesItems) return false;
         Board.PlaceAnswer(sprite, at);
+        _droppedSprite = sprite;
         SetConfirm(itemNumber, at.X, at.Y, 0f);
+        _droppedSprite = null;
         return true;
     }
 
     /// <summary>
     /// A drop of item <paramref name="itemNum"/> at (x, y): a two-item question's first pick keeps the row up without
     /// the picked slot, its second shows the frame; a one-item question's pick is placed at its native size and the
-    /// frame shown.
+    /// frame shown. The picks show the dropped item's own picture (the slot before its number only when there is none:
+    /// the fifth slot of a one-item question may carry any number).
     /// </summary>
     public void SetConfirm(int itemNum, float x, float y, float z)
     {
         if (!TakesItems) return;
         DropPlayBoard.SetYesAnimation(_btnYes, false);
         var slot = itemNum - 1;
-        var sprite = (uint)slot < (uint)_itemImage.Count ? _itemImage[slot]?.Sprite : null;
+        var sprite = _droppedSprite ?? ((uint)slot < (uint)_itemImage.Count ? _itemImage[slot]?.Sprite : null);
         if (currentSectionData is { CorrectNumber2: not 0 })
         {
             if (_selectedItemNum == NoPick)
@@ -271,11 +275,7 @@ public sealed class ToolPlayLayer : PlayLayerBase, IDropScreen
     /// <summary>No gives the picks back and fills the row again; once yes has been taken it changes nothing.</summary>
     public void OnPointerClickBtnNo()
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (!TakesItems) return;
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
-        Board.ItemSelect?.SetActive(true);
-        Board.AnswerImageObj?.SetActive(false);
+        if (!Board.TakeNo()) return;
         _selectedItemNum = _selectedItemNum2 = NoPick;
         if (currentSectionData is { } section && !DropPlayBoard.IsSingle(section)) FillRow(section);
         _answerFrame?.SetActive(false);
