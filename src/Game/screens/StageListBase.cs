@@ -139,6 +139,12 @@ public abstract class StageListBase : LayerBase
     /// <summary>The number of questions of stage <paramref name="stage"/> the resume search runs over.</summary>
     protected virtual int QuestionCount(int stage) => StageRows.SectionCount(Stages, stage);
 
+    /// <summary>A stage begun before asks, with the restart dialog, whether to go on or start again.</summary>
+    protected virtual bool AsksRestart => _useRestartDialog;
+
+    /// <summary>After a row's mark is shown: a list's own marks; nothing by default.</summary>
+    protected virtual void AfterMark(StageRow row, StageMark mark, StageData stage) { }
+
     /// <summary>The list has a help button ("btn_help").</summary>
     protected virtual bool BindsHelp => true;
 
@@ -193,6 +199,7 @@ public abstract class StageListBase : LayerBase
             FillRow(row, stage);
             var mark = MarkOf(i, stage);
             row.ShowMark(mark, IdColor(mark), TitleColor(mark));
+            AfterMark(row, mark, stage);
         }
         if (_contentArea is not null) StageRows.Stack(_contentArea.Transform, _rows);
         if (GameManager.Instance is { } gm)
@@ -241,7 +248,7 @@ public abstract class StageListBase : LayerBase
         gm.CurrentSection = 0;
         StageRows.BlockInput();
         var resume = StageRows.ResumeSection(stage, QuestionCount(stage));
-        if (_useRestartDialog && GameManager.IsTutorialPlayed())
+        if (AsksRestart && GameManager.IsTutorialPlayed())
         {
             Log.Info("確認");
             AskRestart(name, resume);
