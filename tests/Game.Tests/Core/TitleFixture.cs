@@ -107,6 +107,19 @@ public abstract class TitleFixture : IDisposable
 
     public TC Find<TC>(string path) where TC : class => Obj(path).GetComponent<TC>() ?? throw new InvalidOperationException($"no {typeof(TC).Name} on {path}");
 
+    /// <summary>Switches at once to <paramref name="screen"/> from the screen now shown, with the selection and start flags given.</summary>
+    public void EnterAt(string screen, int stage, int section, bool isNext = false, bool isRetry = false)
+    {
+        var gm = Find<GameManager>("Managers");
+        gm.SelectStageNumber = stage;
+        gm.SelectStageName = stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        gm.CurrentSection = section;
+        gm.IsNext = isNext;
+        gm.IsRetry = isRetry;
+        Find<LayerManager>("Managers").SetLayer(screen);
+        T.Step(2);
+    }
+
     /// <summary>Presses and releases the pointer on the object's centre (two frames).</summary>
     public void Tap(string path) => TapAt(Rt.Pointer!.CenterOf(Obj(path)) ?? throw new InvalidOperationException(path + " has no place on the canvas"));
 

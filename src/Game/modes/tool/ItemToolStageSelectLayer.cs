@@ -26,12 +26,18 @@ public sealed class ItemToolStageSelectLayer : RecordStageListBase
     protected override bool BindsHelp => false;
     protected override bool AsksRestart => false;
 
+    /// <summary>
+    /// Cleared when the stage record or the tool flags say so; a locked record of a stage the tool screens opened
+    /// shows open. At the title's first showing the records are not built yet: the flags and the resume point decide.
+    /// </summary>
     protected override StageMark MarkOf(int index, StageData stage)
     {
         var byFlags = MarkFromFlags(index, stage);
+        var records = GameManager.Instance?.levelSaveDataList;
+        if (records is null || index >= records.Count) return byFlags;
         var mark = StageSelectLayer.RecordMark(index);
         if (byFlags == StageMark.Clear) return StageMark.Clear;
-        return mark == StageMark.Lock && byFlags == StageMark.Open && GameManager.IsOpendedStage(index, 0) ? StageMark.Open : mark;
+        return mark == StageMark.Lock && GameManager.IsOpendedStage(index, 0) ? StageMark.Open : mark;
     }
 
     protected override void AfterMark(StageRow row, StageMark mark, StageData stage)
