@@ -58,6 +58,8 @@ public abstract class DropPlayLayerBase : LayerBase, IDropScreen
     protected abstract bool QuestionOnScreen { get; }
     /// <summary>The pick of the last entry is forgotten at each entry.</summary>
     protected virtual bool ForgetsPick => true;
+    /// <summary>Back leaves while the answer is judged (its hand-off dropped); otherwise back waits for the result.</summary>
+    protected virtual bool LeavesWhileJudging => true;
     /// <summary>The entry makes sure the stage has its record.</summary>
     protected virtual bool MakesStageRecord => true;
 
@@ -173,7 +175,16 @@ public abstract class DropPlayLayerBase : LayerBase, IDropScreen
 
     // ---- other buttons ----
 
-    public void OnPointerClickBtnBack() => Board.Back(StageSelectLayerName, StageSelectPageLayerName);
+    public void OnPointerClickBtnBack()
+    {
+        if (!LeavesWhileJudging && !TakesItems)
+        {
+            SoundManager.Instance?.Play("btn_click");
+            Log.Info($"[{Name}] back is refused while the answer is judged");
+            return;
+        }
+        Board.Back(StageSelectLayerName, StageSelectPageLayerName);
+    }
 
     public void OnPointerClickHint() => PlayButtons.Open(null, "HintDialog", null);
 
