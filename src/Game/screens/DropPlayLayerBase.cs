@@ -133,6 +133,17 @@ public abstract class DropPlayLayerBase : LayerBase, IDropScreen
     /// <summary>The check of the pick, 0.1 s after yes.</summary>
     public abstract void CheckAnswer();
 
+    /// <summary>
+    /// The check of a one-item pick: right when it is the question's right item and, with <paramref name="useAnswerBox"/>,
+    /// lies in its answer box; the clear or <paramref name="showMiss"/> follows 1 s later.
+    /// </summary>
+    protected void JudgePick(bool useAnswerBox, Action showMiss)
+    {
+        var section = currentSectionData;
+        var right = section is not null && _selectedItemNum == section.CorrectNumber && (!useAnswerBox || Board.InAnswerBox(section));
+        Board.HandOver(right, ShowClearLayer, showMiss);
+    }
+
     /// <summary>Shows the slot with the item picture of the name.</summary>
     protected void ShowItem(int slot, string name, bool hideEmpty) =>
         Board.ShowSlot(_items, _itemImage, slot, DropPlayBoard.ItemSprite(name), hideEmpty);

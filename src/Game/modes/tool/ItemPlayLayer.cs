@@ -71,13 +71,7 @@ public sealed class ItemPlayLayer : DropPlayLayerBase
     }
 
     /// <summary>Right when the choice is the question's right item and, with the answer box in use, lies in it.</summary>
-    public override void CheckAnswer()
-    {
-        var section = currentSectionData;
-        var right = section is not null && _selectedItemNum == section.CorrectNumber &&
-            (!_useAnswerLocation || Board.InAnswerBox(section));
-        Board.HandOver(right, ShowClearLayer, ShowMissLayer);
-    }
+    public override void CheckAnswer() => JudgePick(_useAnswerLocation, ShowMissLayer);
 
     public void ShowMissLayer() => Board.SwitchTo(MissTarget);
 

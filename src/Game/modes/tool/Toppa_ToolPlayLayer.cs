@@ -74,13 +74,7 @@ public sealed class Toppa_ToolPlayLayer : DropPlayLayerBase
         DropPlayBoard.DoShowQuestion(ToolManager.Instance is { usePlayQuestionView: true }, _showQuestion, chatLog: false);
 
     /// <summary>Right when the pick is the question's right item and, with the answer box in use, lies in it.</summary>
-    public override void CheckAnswer()
-    {
-        var section = currentSectionData;
-        var right = section is not null && _selectedItemNum == section.CorrectNumber &&
-            (!_useAnswerLocation || Board.InAnswerBox(section));
-        Board.HandOver(right, ShowClearLayer, ShowMissLayer);
-    }
+    public override void CheckAnswer() => JudgePick(_useAnswerLocation, ShowMissLayer);
 
     public void ShowMissLayer() => Board.SwitchTo(MissTarget);
 
