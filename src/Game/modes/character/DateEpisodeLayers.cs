@@ -145,8 +145,8 @@ public sealed class DatePlayLayer : LayerBase
             SetPointerClick(path, () => OnPointerClickChoice(n));
         }
         SetPointerClick("btn_back", OnPointerClickBtnBack);
-        SetPointerClick("btn_profile", () => ShowDialog("DateProfileDialog"));
-        SetPointerClick("btn_setting", () => ShowDialog("ConfigDialog"));
+        SetPointerClick("btn_profile", () => DateSteps.ShowDialog("DateProfileDialog", stopsPlay: true));
+        SetPointerClick("btn_setting", () => DateSteps.ShowDialog("ConfigDialog", stopsPlay: true));
         SetPointerClick("ConfirmBox/btn_yes", OnPointerClickBtnYes);
         SetPointerClick("ConfirmBox/btn_no", OnPointerClickBtnNo);
     }
@@ -185,15 +185,6 @@ public sealed class DatePlayLayer : LayerBase
 
     /// <summary>An answer has been confirmed in this showing; answers and "btn_no" are ignored from then on.</summary>
     public bool IsConfirmed => _handOff?.Judged ?? false;
-
-    private void ShowDialog(string name)
-    {
-        SoundManager.Instance?.Play("btn_click");
-        if (GameManager.Instance is { } gm) gm.isPlaying = false;
-        if (UIManager.Instance is not { } ui) return;
-        ui.DialogDispTime = 0.5f;
-        ui.ShowDialog(name);
-    }
 
     public void OnPointerClickChoice(int n)
     {
@@ -330,7 +321,7 @@ public sealed class DateCushionLayer : LayerBase
     {
         if (DateManager.Instance is not { } dm || !_next.TryTake(GameObject.Name, "btn_next")) return;
         SoundManager.Instance?.Play("btn_click");
-        if (DateSteps.IsLast(dm))
+        if (dm.IsLastQuestion())
         {
             LayerManager.Instance?.ChangeLayer(DateSteps.ClearLayer, true);
             return;
@@ -366,7 +357,7 @@ public sealed class DateClearLayer : LayerBase
         DateSteps.SetSprite(_profile, DateSteps.Portrait(dm?.SelectedStageData));
         if (useParticle) ClearMissSteps.PlayClearEffect(this, ParticleScale);
         SoundManager.Instance?.Play("stage_clear");
-        if (dm is not null && ClearMissSteps.SelectedRecordIsOpen()) dm.ClassPoint++;
+        dm?.RaiseClassPointOnOpenRecord();
         ClearMissSteps.ShowReview(RemoteDataManager.Instance?.GetStatus());
     }
 
@@ -385,7 +376,7 @@ public sealed class DateClearLayer : LayerBase
 /// </summary>
 public sealed class DateResultLayer : LayerBase
 {
-    public const int PointsPerScore = 5, RewardPoints = 60;
+    public const int PointsPerScore = 5, RewardPoints = DateSteps.RewardPoints;
 
     public bool useParticle;
     public float ParticleScale = 1f;
@@ -417,35 +408,16 @@ public sealed class DateResultLayer : LayerBase
     public void SetResultData()
     {
         if (DateManager.Instance is not { } dm) return;
-        var points = dm.StageScore * PointsPerScore;
-        DateSteps.SetText(_point, points.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (dm.SelectedStageData is { } stage)
+        DateSteps.SettleResult(dm, PointsPerScore, _point, this, useParticle, ParticleScale, _ =>
         {
-            var id = stage.StageId;
-            var t = dm.EpisodeNumber;
-            if (DateManager.GetHighScore(id, t) < points) DateManager.SetHighScore(id, t, points);
-            if (points >= RewardPoints)
-            {
-                if (!DateManager.GetClearedData(id, t))
-                {
-                    _keyImage?.SetActive(true);
-                    DateManager.AddKey();
-                    DateManager.AddHeart();
-                }
-                if (useParticle) ClearMissSteps.PlayClearEffect(this, ParticleScale);
-            }
-            DateManager.SetClearedData(id, t);
-        }
-        dm.StageScore = 0;
+            _keyImage?.SetActive(true);
+            DateManager.AddKey();
+            DateManager.AddHeart();
+        });
     }
 
-    private void BackToList(bool logged)
-    {
-        if (!_leave.TryTake(GameObject.Name, "the list")) return;
-        if (logged) Log.Info("LevelCompleted");
-        if (DateManager.Instance is { } dm) dm.CurrentSection = 0;
-        ClearMissSteps.Leave(DateSteps.StageSelectLayer);
-    }
+    private void BackToList(bool logged) =>
+        DateSteps.EndEpisode(DateManager.Instance, _leave, GameObject.Name, DateSteps.StageSelectLayer, logged, mirrored: false);
 
     public void OnPointerClickBtnEnd() => BackToList(true);
 
