@@ -99,13 +99,7 @@ public sealed class DateOPlayLayer : DatePlayLayerBase
         }
         ShowTitle();
         SetChoiceBox();
-        if (_cover is not null)
-        {
-            _cover.GameObject.SetActive(true);
-            _cover.Color = new Color(0, 0, 0, 0);
-            _cover.Enabled = false;
-        }
-        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerClickBtnBack;
+        DateSteps.EnterQuestion(_cover, OnPointerClickBtnBack);
     }
 
     public override void PreInitialize() { }
@@ -267,17 +261,12 @@ public sealed class DateOTitleCover : Component
 }
 
 /// <summary>
-/// The single-list reaction screen: the date picture under a pulsing speech bubble and the heart of the answer. A
-/// score of exactly 1 is good (the good background, "stage_clear", heart 0 in the chat and 1 in the date episode,
-/// the effect); any other score shows heart 2 on the other background with "stage_failure". Next leads to the
-/// questions left or, after the last question, to the result.
+/// The steps of the single-list reaction and questions-left screens: the date picture under a pulsing speech bubble
+/// (the pulse ends once the screen is left) and a "btn_next" that takes one tap per showing.
 /// </summary>
-public sealed class DateOCushionLayer : LayerBase
+public abstract class DateOBubbleScreen : LayerBase
 {
-    public List<Sprite?> _bgSprites = new();
-    public Image? _bgImage;
     public Image? _profileImage;
-    public List<GameObject?> _hearts = new();
     public Image? _fukidashiImage;
     public bool useParticle;
     public float ParticleScale = 1f;
@@ -294,81 +283,90 @@ public sealed class DateOCushionLayer : LayerBase
         _goToNextLayer = false;
         var dm = DateOriginalManager.Instance;
         DateSteps.SetSprite(_profileImage, DateOSteps.Figure(dm?.SelectedStageData));
-        foreach (var h in _hearts) h?.SetActive(false);
-        if (dm is not null) SetHeart(DateSteps.ScoreOf(dm.CurrentQuestion(), dm.SelectedChoice));
+        Show(dm);
+        DateOSteps.Pulse(_fukidashiImage, () => _goToNextLayer);
     }
 
     public override void PreInitialize() { }
+
+    /// <summary>What the screen shows besides the picture and the bubble.</summary>
+    protected abstract void Show(DateOriginalManager? dm);
+
+    /// <summary>Where next leads; the screen is left.</summary>
+    protected abstract void GoOn(DateOriginalManager dm);
+
+    public void OnPointerClickBtnNext()
+    {
+        if (DateOriginalManager.Instance is not { } dm || !_next.TryTake(GameObject.Name, "btn_next")) return;
+        GoOn(dm);
+        _goToNextLayer = true;
+    }
+}
+
+/// <summary>
+/// The single-list reaction screen: the heart of the answer in the speech bubble. A score of exactly 1 is good (the
+/// good background, "stage_clear", heart 0 in the chat and 1 in the date episode, the effect); any other score shows
+/// heart 2 on the other background with "stage_failure". Next leads to the questions left or, after the last
+/// question, to the result.
+/// </summary>
+public sealed class DateOCushionLayer : DateOBubbleScreen
+{
+    public List<Sprite?> _bgSprites = new();
+    public Image? _bgImage;
+    public List<GameObject?> _hearts = new();
+
+    protected override void Show(DateOriginalManager? dm)
+    {
+        foreach (var h in _hearts) h?.SetActive(false);
+        if (dm is not null) SetHeart(DateSteps.ScoreOf(dm.CurrentQuestion(), dm.SelectedChoice));
+    }
 
     public void SetHeart(int score)
     {
         foreach (var h in _hearts) h?.SetActive(false);
         var good = score == DateOSteps.GoodScore;
         SoundManager.Instance?.Play(good ? "stage_clear" : "stage_failure");
-        DateSteps.SetSprite(_bgImage, (uint)(good ? 0 : 1) < (uint)_bgSprites.Count ? _bgSprites[good ? 0 : 1] : null);
+        var bg = good ? 0 : 1;
+        DateSteps.SetSprite(_bgImage, bg < _bgSprites.Count ? _bgSprites[bg] : null);
         var date = DateOriginalManager.Instance?.CurrentPlayMode == DateOriginalManager.DateType.Date;
         var heart = good ? (date ? 1 : 0) : 2;
-        if ((uint)heart < (uint)_hearts.Count) _hearts[heart]?.SetActive(true);
+        if (heart < _hearts.Count) _hearts[heart]?.SetActive(true);
         if (good && useParticle) ClearMissSteps.PlayClearEffect(this, ParticleScale);
-        DateOSteps.Pulse(_fukidashiImage, () => _goToNextLayer);
     }
 
-    public void OnPointerClickBtnNext()
+    protected override void GoOn(DateOriginalManager dm)
     {
-        if (DateOriginalManager.Instance is not { } dm || !_next.TryTake(GameObject.Name, "btn_next")) return;
         SoundManager.Instance?.Play("btn_click");
-        if (dm.IsLastQuestion()) LayerManager.Instance?.ChangeLayer(DateOSteps.ResultLayer, true);
-        else
+        if (dm.IsLastQuestion())
         {
-            dm.CurrentSection++;
-            if (GameManager.Instance is { } gm) gm.CurrentSection = dm.CurrentSection;
-            LayerManager.Instance?.ChangeLayer(DateOSteps.ClearLayer, true);
+            LayerManager.Instance?.ChangeLayer(DateOSteps.ResultLayer, true);
+            return;
         }
-        _goToNextLayer = true;
+        dm.CurrentSection++;
+        if (GameManager.Instance is { } gm) gm.CurrentSection = dm.CurrentSection;
+        LayerManager.Instance?.ChangeLayer(DateOSteps.ClearLayer, true);
     }
 }
 
 /// <summary>
-/// Between two questions: the date picture, a pulsing speech bubble and the number of questions left (the one just
-/// answered no longer counted); the effect, the clear screens' class point and store-review prompt. Next goes on to
-/// the question screen.
+/// Between two questions: the number of questions left in the speech bubble (the one just answered no longer
+/// counted); the effect, the clear screens' class point and store-review prompt, no sound. Next goes on to the
+/// question screen.
 /// </summary>
-public sealed class DateOClearLayer : LayerBase
+public sealed class DateOClearLayer : DateOBubbleScreen
 {
-    public Image? _profileImage;
     public Text? _remainingQuestiontext;
-    public Image? _fukidashiImage;
-    public bool useParticle;
-    public float ParticleScale = 1f;
 
-    private bool _goToNextLayer;
-    private readonly ShowingTap _next = new();
-
-    public override void Create() => SetPointerClick("btn_next", OnPointerClickBtnNext);
-
-    public override void Initialize()
+    protected override void Show(DateOriginalManager? dm)
     {
-        base.Initialize();
-        _next.Reset();
-        _goToNextLayer = false;
-        var dm = DateOriginalManager.Instance;
-        DateSteps.SetSprite(_profileImage, DateOSteps.Figure(dm?.SelectedStageData));
         var left = dm is null ? 0 : Math.Max(0, dm.QuestionCount - dm.CurrentSection);
         DateSteps.SetText(_remainingQuestiontext, DateOSteps.Number(left));
         if (useParticle) ClearMissSteps.PlayClearEffect(this, ParticleScale);
         dm?.RaiseClassPointOnOpenRecord();
         ClearMissSteps.ShowReview(RemoteDataManager.Instance?.GetStatus());
-        DateOSteps.Pulse(_fukidashiImage, () => _goToNextLayer);
     }
 
-    public override void PreInitialize() { }
-
-    public void OnPointerClickBtnNext()
-    {
-        if (!_next.TryTake(GameObject.Name, "btn_next")) return;
-        ClearMissSteps.Leave(DateOSteps.PlayLayer);
-        _goToNextLayer = true;
-    }
+    protected override void GoOn(DateOriginalManager dm) => ClearMissSteps.Leave(DateOSteps.PlayLayer);
 }
 
 /// <summary>
@@ -376,44 +374,24 @@ public sealed class DateOClearLayer : LayerBase
 /// or more adds a heart and opens the first locked character of the same gender; the episode is cleared whatever the
 /// points. "KeyImage" stays hidden. Share sends the settings' share text with the character's name and the points.
 /// </summary>
-public sealed class DateOResultLayer : LayerBase
+public sealed class DateOResultLayer : DateResultBase
 {
     public const int PointsPerScore = 10;
 
-    public bool useParticle;
-    public float ParticleScale = 1f;
-
-    private GameObject? _keyImage;
-    private Text? _point;
     private int _points;
     private string _name = "";
-    private readonly ShowingTap _leave = new();
 
-    public override void Create()
+    protected override void BindButtons()
     {
-        _keyImage = GameObject.Find("KeyImage");
-        _keyImage?.SetActive(false);
-        _point = DateSteps.TextAt(GameObject, "bg/Point");
-        SetPointerClick("btn_end", OnPointerClickBtnEnd);
         SetPointerClick("btn_share", OnPointerClickBtnShare);
         SetPointerClick("btn_review", OnPointerClickBtnReview);
     }
 
-    public override void Initialize()
-    {
-        base.Initialize();
-        _leave.Reset();
-        _keyImage?.SetActive(false);
-        SetResultData();
-    }
-
-    public override void PreInitialize() { }
-
-    public void SetResultData()
+    public override void SetResultData()
     {
         if (DateOriginalManager.Instance is not { } dm) return;
         _name = dm.SelectedStageData?.Name ?? "";
-        _points = DateSteps.SettleResult(dm, PointsPerScore, _point, this, useParticle, ParticleScale, stage =>
+        _points = DateSteps.SettleResult(dm, PointsPerScore, PointText, this, useParticle, ParticleScale, stage =>
         {
             DateOriginalManager.AddHeart();
             OpenNextOfGender(stage);
@@ -432,10 +410,8 @@ public sealed class DateOResultLayer : LayerBase
         }
     }
 
-    private void BackToList(bool logged) =>
-        DateSteps.EndEpisode(DateOriginalManager.Instance, _leave, GameObject.Name, DateOSteps.StageSelectLayer, logged, mirrored: true);
-
-    public void OnPointerClickBtnEnd() => BackToList(true);
+    protected override void BackToList(bool logged) =>
+        DateSteps.EndEpisode(DateOriginalManager.Instance, Leave, GameObject.Name, DateOSteps.StageSelectLayer, logged, mirrored: true);
 
     /// <summary>Not called by the screen.</summary>
     public void OnPointerClickBtnList() => BackToList(false);

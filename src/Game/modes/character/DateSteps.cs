@@ -88,6 +88,21 @@ internal static class DateSteps
         "年齢\u3000" + stage.Age.ToString(CultureInfo.InvariantCulture) + "\n職業\u3000" + stage.Job + "\n性格\u3000" + stage.Personality;
 
     /// <summary>
+    /// The question screens' last entry step: "Cover" active, fully transparent and disabled (it draws nothing and
+    /// takes no pointer), and the header's back set to the screen's back.
+    /// </summary>
+    public static void EnterQuestion(Image? cover, Action back)
+    {
+        if (cover is not null)
+        {
+            cover.GameObject.SetActive(true);
+            cover.Color = new Color(0, 0, 0, 0);
+            cover.Enabled = false;
+        }
+        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = back;
+    }
+
+    /// <summary>
     /// Shows a dialog over a dating screen with the click sound; <paramref name="stopsPlay"/> clears the playing flag
     /// first (the question screens).
     /// </summary>
