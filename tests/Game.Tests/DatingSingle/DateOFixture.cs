@@ -7,11 +7,10 @@ namespace Game.Tests.DatingSingle;
 /// scripted ad clients. <paramref name="edit"/> may change the document before it is loaded. Start-up runs and the
 /// top screen is shown.
 /// </summary>
-public sealed class DateOFixture : TitleFixture
+public sealed class DateOFixture : ScreenTitleFixture
 {
     public const string TopScreen = "DateOTopLayer", List = "DateOStageSelectLayer", PlayScreen = "DateOPlayLayer",
         Cushion = "DateOCushionLayer", ClearScreen = "DateOClearLayer", ResultScreen = "DateOResultLayer";
-    public const string Layers_ = "Canvas/Layers/";
     public const string PlayPath = Layers_ + PlayScreen + "/";
 
     public DateOFixture(Action<JsonObject>? edit = null) : base("titles/dating-single", generate: true)
@@ -19,9 +18,7 @@ public sealed class DateOFixture : TitleFixture
         var doc = JsonNode.Parse(SampleDocument("dating-single.json"))!.AsObject();
         edit?.Invoke(doc);
         Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja", ScriptedSdk = true }, doc.ToJsonString());
-        T.Step(1);
-        for (var i = 0; i < 900 && Layers.LayerNanme != TopScreen; i++) T.Step(1);
-        T.StepSeconds(1.5);
+        StartTo(TopScreen);
     }
 
     /// <summary>The question <paramref name="section"/> of an episode of character <paramref name="character"/> in the document being edited.</summary>
@@ -30,29 +27,9 @@ public sealed class DateOFixture : TitleFixture
 
     public DateOriginalManager Dm => DateOriginalManager.Instance!;
     public GameManager Gm => GameManager.Instance!;
-    public LayerManager Layers => LayerManager.Instance!;
     public UIManager Ui => UIManager.Instance!;
-    public string? Current => Layers.LayerNanme;
-    public List<StageData> Stages => RemoteDataManager.Instance!.GetData()!;
     public DateOPlayLayer PlayLayer => Find<DateOPlayLayer>(Layers_ + PlayScreen);
-    public string TextOf(string path) => Obj(path).GetComponent<Text>()!.Content;
-    public Image ImageOf(string path) => Obj(path).GetComponent<Image>()!;
     public bool Active(string path) => Obj(path).ActiveInHierarchy;
-
-    /// <summary>Taps a control of a screen (a path below "Canvas/Layers/") and lets the tap and its short steps run.</summary>
-    public void TapOn(string screen, string control, double seconds = 0.05)
-    {
-        Tap(Layers_ + screen + "/" + control);
-        T.StepSeconds(seconds);
-    }
-
-    /// <summary>Waits until the screen is shown and any cross-fade has ended.</summary>
-    public void WaitFor(string screen, double seconds = 5)
-    {
-        for (var i = 0; i < seconds * 60 && (Current != screen || Layers.IsChanging); i++) T.Step(1);
-        Assert.Equal(screen, Current);
-        T.StepSeconds(0.1);
-    }
 
     /// <summary>The list, shown as the top screen's start shows it.</summary>
     public void ShowList()

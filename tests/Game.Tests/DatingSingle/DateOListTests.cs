@@ -1,3 +1,4 @@
+using static Game.Tests.ScreenTitleFixture;
 using static Game.Tests.DatingSingle.DateOFixture;
 
 namespace Game.Tests.DatingSingle;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using static Game.Tests.ScreenTitleFixture;
 using static Game.Tests.DatingSingle.DateOFixture;
 
 namespace Game.Tests.DatingSingle;
@@ -198,6 +199,25 @@ public sealed class DateOGuardTests
         }
         Assert.InRange(lowest, 40f, 41f);
         Assert.InRange(highest, 49f, 50f);
+    }
+
+    [Fact]
+    public void The_profile_shows_the_character_and_its_close_button_gives_the_question_back()
+    {
+        using var f = new DateOFixture();
+        f.EnterPlay(4, DateOriginalManager.DateType.Date, section: 1);
+        f.TapOn(PlayScreen, "btn_profile", 0.8);
+        Assert.True(f.Ui.IsDialogShown);
+        const string D = "Canvas/Dialogs/DateOProfileDialog/";
+        var c = f.Stages[4];
+        Assert.Equal($"{c.Name} ({c.Age}歳)", f.TextOf(D + "panel/name"));
+        Assert.Equal($"{c.Job}/{c.Personality}", f.TextOf(D + "panel/data"));
+        Assert.Equal("9pq_005", f.ImageOf(D + "panel/profileImage").Sprite?.Name);
+        f.Tap(D + "btn_close");
+        f.T.StepSeconds(1);
+        Assert.False(f.Ui.IsDialogShown);
+        f.TapOn(PlayScreen, "ChoiceBox/choice1", 0.3);
+        Assert.True(f.Active(PlayPath + "ConfirmBox"));
     }
 
     [Fact]
