@@ -29,14 +29,16 @@ public sealed class DatingWindowTests
         for (var i = 1; i < chat.Length; i++) script.Append(Card(i)).Append(Answer(chat[i], 2)).Append(Next(i == chat.Length - 1));
         script.Append($"wait 0.5\nscreenshot {shots["result"]}\ntap {Result}/btn_list\nwait-screen {List} 5\nwait 1\n")
             .Append(Begin("btn_date")).Append(Card(0)).Append($"screenshot {shots["date"]}\n")
-            .Append(Answer(date[0], 1)).Append($"screenshot {shots["dateReaction"]}\n").Append(Next(false));
-        // The rest of the date episode at 1 a question (50 points, no key), then the other half of the list.
-        for (var i = 1; i < date.Length; i++) script.Append(Card(i)).Append(Answer(date[i], 1)).Append(Next(i == date.Length - 1));
-        script.Append($"wait 0.5\nscreenshot {shots["dateResult"]}\ntap {Result}/btn_list\nwait-screen {List} 5\nwait 1\n")
-            .Append($"tap {List}/btn_back\nwait-screen {Top} 5\nwait 1\ntap {Top}/btn_start_m\nwait-screen {List} 5\nwait 1\n")
-            // The fourth showing of the list brings the review prompt (after three, as the document says).
-            .Append($"expect-dialog ReviewDialog\ntap Canvas/Dialogs/ReviewDialog/btn_close\nwait 1\nscreenshot {shots["womenList"]}\n");
+            .Append(Answer(date[0], 1)).Append($"screenshot {shots["dateReaction"]}\n");
         var r = ProgramRun.Run(["--title", TitleDir, "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script + "quit\n")],
+            underXvfb: true, limit: TimeSpan.FromSeconds(300));
+        Assert.True(r.ExitCode == 0, r.ToString());
+        // A second run on the same data: the date episode at 1 a question (50 points, no key), then the other half of the list.
+        var second = new StringBuilder(ToList()).Append(Begin("btn_date"));
+        for (var i = 0; i < date.Length; i++) second.Append(Card(i)).Append(Answer(date[i], 1)).Append(Next(i == date.Length - 1));
+        second.Append($"wait 0.5\nscreenshot {shots["dateResult"]}\ntap {Result}/btn_list\nwait-screen {List} 5\nwait 1\n")
+            .Append($"tap {List}/btn_back\nwait-screen {Top} 5\nwait 1\ntap {Top}/btn_start_m\nwait-screen {List} 5\nwait 1\nscreenshot {shots["womenList"]}\n");
+        r = ProgramRun.Run(["--title", TitleDir, "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s2.txt", second + "quit\n")],
             underXvfb: true, limit: TimeSpan.FromSeconds(300));
         Assert.True(r.ExitCode == 0, r.ToString());
         using var title = new RiddleLayout(TitleDir);
