@@ -41,6 +41,8 @@ public sealed class ChatPlayLayer : LayerBase
     private ScrollRect? _scroll;
     private ChatLog _log = null!;
 
+    public ChatLog ChatLog => _log;
+
     /// <summary>The riddle being told; an empty one (logged) when the document has none for the stage.</summary>
     public GameData Riddle { get; private set; } = new();
 

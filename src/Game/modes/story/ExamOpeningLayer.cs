@@ -424,7 +424,9 @@ public sealed class ExamOpeningLayer : LayerBase
                 source.Volume = ramp > 0f ? MaxVol * SoundTime / ramp : MaxVol;
                 break;
             case BGM_STATE.NOW_PLAY:
-                if (GetNowPlaySoundMaxTime() - source.Time <= FadeOutTime)
+                // A clip that has played out counts as at its end: without a fade-out time its position reads 0 again
+                // once it has ended, and the opening would never end.
+                if (GetNowPlaySoundMaxTime() - source.Time <= FadeOutTime || !source.IsPlaying)
                 {
                     SoundTime = FadeOutTime;
                     _bgm_state = BGM_STATE.FADE_OUT;
