@@ -5,7 +5,7 @@ using Engine;
 // Measures the runtime's steady costs; with --check, exits 1 when a figure misses its target. --window also runs the
 // demo in a window, --window-only only that (both need a display: xvfb-run -a dotnet run ... -- --window);
 // --only remote|prefs runs only the figures against a floor of that kind, --only play [--verbose] only a minute of
-// steady play (with --verbose, each frame that allocated).
+// steady play (with --verbose, each frame that allocated); --only chat only the review variant's substitute chat.
 if (RemoteMapBench.TryRunChild(args)) return 0;
 var check = args.Contains("--check");
 var windowOnly = args.Contains("--window-only");
@@ -14,7 +14,8 @@ var rows = new List<Row>();
 if (only == "remote") rows.AddRange(RemoteMapBench.Run());
 else if (only == "prefs") rows.AddRange(PrefsBench.Run());
 else if (only == "play") rows.AddRange(PlayBench.Run(verbose: args.Contains("--verbose")));
-else if (only is not null) { Console.Error.WriteLine($"--only {only}: remote, prefs or play"); return 2; }
+else if (only == "chat") rows.AddRange(ChatPlayBench.Run(warmupFrames: 600, frames: 6000));
+else if (only is not null) { Console.Error.WriteLine($"--only {only}: remote, prefs, play or chat"); return 2; }
 else if (!windowOnly)
 {
     rows.AddRange(SceneBench.Run(warmupFrames: 600, frames: 6000));
@@ -23,6 +24,7 @@ else if (!windowOnly)
     rows.AddRange(StageListBench.Run(ListSample.TwoChoice, warmupFrames: 600, frames: 6000));
     rows.AddRange(DrawBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(ChatLogBench.Run(warmupFrames: 600, frames: 6000));
+    rows.AddRange(ChatPlayBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(ItemShinriBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(CrossFadeBench.Run(warmupCrossFades: 20, crossFades: 60));
     rows.AddRange(PlayBench.Run(verbose: false));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using static Game.Tests.TestScene;
 
 namespace Game.Tests.Review;
 
@@ -9,24 +10,6 @@ namespace Game.Tests.Review;
 /// </summary>
 public sealed class DateDummyIllustTests
 {
-    private static GameObject Child(GameObject parent, string path)
-    {
-        var o = parent;
-        foreach (var part in path.Split('/'))
-        {
-            var next = o.Find(part);
-            if (next is null)
-            {
-                next = new GameObject(part);
-                next.SetParent(o);
-            }
-            o = next;
-        }
-        return o;
-    }
-
-    private static T With<T>(GameObject o) where T : Component, new() => o.GetComponent<T>() ?? o.AddComponent<T>();
-
     /// <summary>The review title whose first two stages have three sections each and whose document has ten questions "q0" … "q9".</summary>
     private static ReviewFixture Title() => new(doc =>
     {
