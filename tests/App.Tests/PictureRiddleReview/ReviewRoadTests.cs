@@ -106,13 +106,14 @@ public sealed class ReviewRoadTests
         "tap ChatPlayLayer/Case\nwait 0.3\ntap ChatPlayLayer/TapArea\nwait 0.3\ntap ChatPlayLayer/TapArea\nwait 0.3\ntap ChatPlayLayer/TapArea\nwait 0.5\n" +
         "screenshot {0}/chat.png\nquit\n";
 
+    // The opening alone lasts about 25 s of the game clock: the run is given more time than the other window runs.
     [WindowFact]
     public void The_opening_mid_scene_and_the_chat_mid_chat_draw_in_a_window()
     {
         using var d = new TempDir();
         var r = ProgramRun.Run(["--title", TitleScript.TitleDir(Title), "--lang", "ja", "--data-dir", d.File("data"),
             "--script", d.File("s.txt", string.Format(System.Globalization.CultureInfo.InvariantCulture, Shots, d.Path))],
-            underXvfb: true, limit: TimeSpan.FromSeconds(150));
+            underXvfb: true, limit: TimeSpan.FromSeconds(300));
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(new FileInfo(d.File("opening.png")).Length > 10_000 && new FileInfo(d.File("chat.png")).Length > 10_000);
     }

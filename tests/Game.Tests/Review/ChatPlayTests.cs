@@ -199,6 +199,8 @@ public sealed class ChatPlayTests
         f.T.StepSeconds(2);
         Assert.Equal((ReviewFixture.Chat, prepared, -1), (f.Current, f.Rt.LogLines.Count(l => l.Text == ChatPlayLayer.PreparedLog), f.Gm.CurrentSection));
         Assert.Equal((6, true, false, false), (f.Bubbles.Count, f.Shown(P + "QuestionButton"), f.Shown(P + "Answer"), f.Shown(P + "Case")));
+        // The chat's own bar with its back and settings buttons is not covered by the header.
+        Assert.Equal(UIManager.HeaderHiddenY, f.Obj("Canvas/Dialogs/Header").Transform.AnchoredPosition.Y, 1);
         f.Tap(P + "QuestionButton");
         f.Tap(P + "Answer/Answer2");
         Assert.Equal("VadivClearLayer", f.Current);

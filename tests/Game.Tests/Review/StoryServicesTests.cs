@@ -126,5 +126,6 @@ public sealed class StoryServicesTests
         f.T.StepSeconds(2);
         Assert.Equal((ReviewFixture.Chat, prepared, 6), (f.Current, f.Rt.LogLines.Count(l => l.Text == ChatPlayLayer.PreparedLog), f.Bubbles.Count));
         Assert.True(f.Shown(ReviewFixture.ChatPath + "QuestionButton"));
+        Assert.Equal(UIManager.HeaderHiddenY, f.Obj("Canvas/Dialogs/Header").Transform.AnchoredPosition.Y, 1);
     }
 }

@@ -99,7 +99,8 @@ public sealed class ResultDialog : DialogBase, IResultPrompt
         {
             gm.IsRetry = true;
             if (target == PlayLayer) layers.PreInitialize(PlayLayer);
-            layers.ChangeLayer(target, true);
+            // The substitute chat has a bar of its own: the header stays out over it.
+            layers.ChangeLayer(target, target == PlayLayer);
         }
         OnPointerBtnClose();
     }

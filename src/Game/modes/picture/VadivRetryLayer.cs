@@ -29,7 +29,7 @@ public sealed class VadivRetryLayer : LayerBase
     /// <summary>
     /// The same question again; ignored while a switch runs (double taps). A substitute riddle of the review variant
     /// (section −1) is asked again in its chat, entered as the player left it (without its preparation), as the result
-    /// dialog does: the picture riddle has no section −1 to show.
+    /// dialog does: the picture riddle has no section −1 to show. The chat has a bar of its own, so the header stays out.
     /// </summary>
     public void OnPointerClickBtnRetry()
     {
@@ -38,7 +38,7 @@ public sealed class VadivRetryLayer : LayerBase
         var layers = LayerManager.Instance;
         if (ResultDialog.PlayTarget() == ResultDialog.SubstituteLayer)
         {
-            layers?.ChangeLayer(ResultDialog.SubstituteLayer, true);
+            layers?.ChangeLayer(ResultDialog.SubstituteLayer, false);
             return;
         }
         layers?.PreInitialize(PlayLayer);
