@@ -129,19 +129,7 @@ public sealed class DateStageSelectLayer : LayerBase
         if (_count < HalfSize) Log.Warning($"[DateStageSelectLayer] the {gender} half holds {_count} of {HalfSize} characters");
     }
 
-    private void CheckReview()
-    {
-        GameManager.UpdateReviewCount();
-        _reviewCount++;
-        var status = RemoteDataManager.Instance?.GetStatus();
-        if (status is null || status.ReviewCount >= _reviewCount || GameManager.IsReviewDone()) return;
-        if (UIManager.Instance is { } ui && ui.GetDialog("ReviewDialog") is IReviewPrompt review)
-        {
-            review.SetDefaultEvent(EditorSettingData.Load().REVIEW_DEFAULT_TEXT, false);
-            ui.ShowDialog("ReviewDialog");
-        }
-        _reviewCount = 0;
-    }
+    private void CheckReview() => ReviewSteps.CountShowing(ref _reviewCount, RemoteDataManager.Instance?.GetStatus());
 
     private static Sprite? At(List<Sprite?> list, int index) => (uint)index < (uint)list.Count ? list[index] : null;
 
