@@ -231,6 +231,28 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_flush_of_a_value_that_keeps_its_length_allocates_nothing()
+    {
+        // The ad counters are flushed this way during play, every 30 s each.
+        using var t = Start();
+        var p = t.Rt.Prefs;
+        p.SetInt("counter", 10);
+        p.SetString("name", "ヒント");
+        Assert.True(p.Save());
+        var least = long.MaxValue;
+        for (var i = 0; i < 30; i++)
+        {
+            p.SetInt("counter", 10 + i % 10);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(p.Save());
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal("{\"ints\":{\"counter\":19},\"floats\":{},\"strings\":{\"name\":\"ヒント\"}}", File.ReadAllText(PrefsFile));
+        Assert.False(File.Exists(PrefsFile + AtomicFile.TempSuffix));
+    }
+
+    [Fact]
     public void A_large_store_flushed_a_thousand_times_holds_every_value()
     {
         using (var t = Start())
