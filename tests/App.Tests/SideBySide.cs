@@ -11,9 +11,9 @@ namespace App.Tests;
 
 /// <summary>
 /// Runs the tests of a class side by side: each test (each row of a theory) of a class without a named collection
-/// gets a test collection of its own (a test here is mostly a program run waited for, so a class's tests one after another would
-/// leave the processors idle), and the window tests, the longest, start first. Named collections keep their tests
-/// together, and those that ask for it still run alone after the others.
+/// gets a test collection of its own (a test here is mostly a program run waited for, so a class's tests one after
+/// another would leave the processors idle), and the window tests, the longest, start first. Named collections keep
+/// their tests together, and those that ask for it still run alone after the others.
 /// </summary>
 public sealed class SideBySide : XunitTestFramework
 {

@@ -95,20 +95,28 @@ public static partial class AtomicFile
 
     // On Linux the same steps go straight to the C library: a file handle object (and the path's conversion) on every
     // write is what a flushed preference write would otherwise allocate, and the store is flushed during play.
-    private const int OWrOnly = 0x1, OCreat = 0x40, OTrunc = 0x200, OCloExec = 0x80000;
-    private const int ENoEnt = 2, EIntr = 4, EAcces = 13, EPerm = 1;
+    private const int OWrOnly = 0x1, OCreat = 0x40, OCloExec = 0x80000, LockExclusive = 2, LockNonBlocking = 4;
+    private const int EPerm = 1, ENoEnt = 2, EIntr = 4, EWouldBlock = 11, EAcces = 13;
 
     private static unsafe void WriteWithSystemCalls(Target target, byte[] tempZ, byte[] fullZ, ReadOnlySpan<byte> content)
     {
         int fd;
         fixed (byte* temp = tempZ)
         {
-            do fd = Libc.Open(temp, OWrOnly | OCreat | OTrunc | OCloExec, 0x1B6); // 0666, less the umask
+            do fd = Libc.Open(temp, OWrOnly | OCreat | OCloExec, 0x1B6); // 0666, less the umask
             while (fd < 0 && Marshal.GetLastPInvokeError() == EIntr);
         }
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), target.Temp);
         try
         {
+            // As the runtime's own file handles do: the file is locked first, so that another process writing the same
+            // file at the same moment fails instead of mixing its bytes in, and emptied only then.
+            if (Libc.Flock(fd, LockExclusive | LockNonBlocking) != 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                throw errno == EWouldBlock ? new IOException($"{target.Temp}: the file is being written by another process", errno) : Failure(errno, target.Temp);
+            }
+            if (Libc.FTruncate(fd, 0) != 0) throw Failure(Marshal.GetLastPInvokeError(), target.Temp);
             fixed (byte* bytes = content)
             {
                 var done = 0;
@@ -157,6 +165,12 @@ public static partial class AtomicFile
 
         [LibraryImport(Library, EntryPoint = "write", SetLastError = true)]
         public static partial nint Write(int fd, byte* buffer, nint count);
+
+        [LibraryImport(Library, EntryPoint = "flock", SetLastError = true)]
+        public static partial int Flock(int fd, int operation);
+
+        [LibraryImport(Library, EntryPoint = "ftruncate", SetLastError = true)]
+        public static partial int FTruncate(int fd, nint length);
 
         [LibraryImport(Library, EntryPoint = "fsync", SetLastError = true)]
         public static partial int FSync(int fd);

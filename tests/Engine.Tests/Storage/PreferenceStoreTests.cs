@@ -218,6 +218,24 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_flush_while_another_writer_holds_the_temporary_file_fails_and_leaves_the_file_as_it_was()
+    {
+        using var t = Start();
+        var p = t.Rt.Prefs;
+        p.SetInt("a", 1);
+        Assert.True(p.Save());
+        using (new FileStream(PrefsFile + AtomicFile.TempSuffix, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            p.SetInt("a", 2);
+            Assert.False(p.Save());
+            Assert.True(p.HasUnsavedChanges);
+        }
+        Assert.Equal("{\"ints\":{\"a\":1},\"floats\":{},\"strings\":{}}", File.ReadAllText(PrefsFile));
+        Assert.True(p.Save());
+        Assert.Equal("{\"ints\":{\"a\":2},\"floats\":{},\"strings\":{}}", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
     public void A_data_folder_removed_between_flushes_is_made_again()
     {
         using var t = Start();
