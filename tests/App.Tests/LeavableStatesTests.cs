@@ -109,6 +109,7 @@ public sealed class LeavableStatesTests
         { "capsule-toy", "Vb7_TopLayer", "ja" },
         { "capsule-toy", "Vb7_TopLayer", "fr" },
         { "item-psychology", "ItemShinriTopLayer", "en" },
+        { "find-the-spot-horror", "HorrorTopLayer", "zh-Hant" },
     };
 
     /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>
