@@ -61,8 +61,6 @@ public sealed class FindSpotRoadTests
 {
     private static readonly SpotRoad N = SpotRoad.Neighbor, H = SpotRoad.Horror;
 
-    internal static string ToPlay => N.ToPlay;
-
     [Fact]
     public void A_first_start_plays_room_1_through_its_cards_a_miss_and_the_look_in_to_room_2s_door()
     {
