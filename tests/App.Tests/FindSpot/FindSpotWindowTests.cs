@@ -26,11 +26,11 @@ public sealed class FindSpotWindowTests
         var peep = road.Question(0, 2);
         var script = new StringBuilder(road.ToPlay).Append($"wait 0.5\nscreenshot {shots.Card}\n")
             .Append(road.OpenDoor(doorText))
-            .Append($"tap-image {road.Play}/StageImage 630 470\nwait-screen {road.Miss} 3\nwait 1\ntap {road.Miss}/btn_next\n")
+            .Append($"tap-image {road.Play}/StageImage 630 470\nwait-screen {road.Miss} 3\nwait 0.3\ntap {road.Miss}/btn_next\n")
             .Append($"wait-screen {road.Retry} 3\nwait 1\nscreenshot {shots.Retry}\ntap {road.Retry}/btn_retry\nwait-screen {road.Play} 3\n")
             .Append(SpotRoad.CloseQuestion)
             .Append(CultureInfo.InvariantCulture, $"tap-image {road.Play}/StageImage {(int)q["answer_x"]!} {(int)q["answer_y"]!}\n")
-            .Append($"wait-screen {road.Clear} 3\nwait 1\ntap {road.Clear}/btn_next\nwait-screen {road.Next} 3\nwait 1\nscreenshot {shots.Answer}\n")
+            .Append($"wait-screen {road.Clear} 3\nwait 0.3\ntap {road.Clear}/btn_next\nwait-screen {road.Next} 3\nwait 1\nscreenshot {shots.Answer}\n")
             .Append($"tap {road.Next}/btn_next\nwait-screen {road.Play} 3\nwait 0.5\n").Append(SpotRoad.CloseQuestion)
             .Append(road.Find(road.Question(0, 1))).Append(SpotRoad.CloseQuestion)
             .Append($"screenshot {shots.Guide}\n")
