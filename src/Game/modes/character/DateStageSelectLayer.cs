@@ -12,7 +12,7 @@ namespace Game;
 /// </summary>
 public sealed class DateStageSelectLayer : LayerBase
 {
-    public const int HalfSize = 30, PageSize = 3, RewardPoints = 60;
+    public const int HalfSize = 30, PageSize = 3, RewardPoints = DateSteps.RewardPoints;
 
     public GameObject? _ProfileBox;
     public GameObject? _LockBg;
@@ -295,25 +295,7 @@ public sealed class DateStageSelectLayer : LayerBase
     private void GoToPlay(DateManager dm, DateManager.DateType mode)
     {
         dm.BeginEpisode(mode);
-        var name = GameObject.Name;
-        var seq = Runtime.Tweens.Sequence();
-        if (UIManager.Instance?.OverFade is { } over && UiMotion.Fade(over, 0f, 0.3f) is { } fade) seq.Append(fade);
-        else seq.AppendInterval(0.3f);
-        seq.AppendCallback(() => LayerManager.Instance?.PreInitialize(DateSteps.StartLayer));
-        seq.AppendInterval(0.1f);
-        seq.AppendCallback(() =>
-        {
-            var layers = LayerManager.Instance;
-            if (layers is null || layers.LayerNanme != name || layers.IsChanging)
-            {
-                Log.Info($"[{name}] the list has been left; the episode is not started");
-                return;
-            }
-            if (GameManager.Instance is { } gm) gm.IsRetry = false;
-            layers.SetLayer(DateSteps.StartLayer);
-            if (ModelManager.Instance is { } model) model.IsFlick = false;
-        });
-        seq.SetTarget(this);
+        DateSteps.GoToPlay(this, DateSteps.StartLayer);
     }
 
     public void OnPointerClickBtnBack()
@@ -323,11 +305,5 @@ public sealed class DateStageSelectLayer : LayerBase
         if (ModelManager.Instance is { } model) model.IsFlick = false;
     }
 
-    public void OnPointerClickBtnSetting()
-    {
-        Click();
-        if (UIManager.Instance is not { } ui) return;
-        ui.DialogDispTime = 0.5f;
-        ui.ShowDialog("ConfigDialog");
-    }
+    public void OnPointerClickBtnSetting() => DateSteps.ShowDialog("ConfigDialog", stopsPlay: false);
 }
