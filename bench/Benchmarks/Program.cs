@@ -29,6 +29,7 @@ else if (!windowOnly)
     rows.AddRange(DemoBench.Headless(warmupFrames: 600, frames: 6000));
     rows.AddRange(StageListBench.Run(ListSample.PictureRiddle, warmupFrames: 600, frames: 6000));
     rows.AddRange(StageListBench.Run(ListSample.TwoChoice, warmupFrames: 600, frames: 6000));
+    rows.AddRange(StageListBench.Run(ListSample.FindSpot, warmupFrames: 600, frames: 6000));
     rows.AddRange(DrawBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(ChatLogBench.Run(warmupFrames: 600, frames: 6000));
     rows.AddRange(ChatPlayBench.Run(warmupFrames: 600, frames: 6000));

@@ -120,6 +120,7 @@ public sealed class LeavableStatesTests
         { "capsule-toy", "Vb7_TopLayer", "fr" },
         { "item-psychology", "ItemShinriTopLayer", "en" },
         { "picture-riddle-review", "VadivTopLayer", "ja" },
+        { "find-the-spot-horror", "HorrorTopLayer", "zh-Hant" },
     };
 
     /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>
