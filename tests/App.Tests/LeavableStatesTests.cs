@@ -121,6 +121,8 @@ public sealed class LeavableStatesTests
         { "item-psychology", "ItemShinriTopLayer", "en" },
         { "picture-riddle-review", "VadivTopLayer", "ja" },
         { "find-the-spot-horror", "HorrorTopLayer", "zh-Hant" },
+        { "tool-puzzle", "ToolPrologueLayer", "ja" },
+        { "breakthrough", "Toppa_ToolTopLayer", "zh-Hant" },
     };
 
     /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>

@@ -56,22 +56,31 @@ public sealed class VadivManager : SingletonComponent<VadivManager>
 
     public void CheckSaveData()
     {
-        if (PlayerPrefs.HasKey("GameType")) Load();
-        else
-        {
-            ClassPoint = initPoint;
-            Save();
-        }
+        ClassPoint = StoredClassPoint(initPoint);
         if (EnableClassPoint) SetClass(false);
     }
 
-    public void Save()
-    {
-        PlayerPrefs.SetString("GameType", "vadiv");
-        PlayerPrefs.SetInt("ClassPoint", ClassPoint);
-    }
+    public void Save() => SaveClassPoint(ClassPoint);
 
     public void Load() => ClassPoint = PlayerPrefs.GetInt("ClassPoint");
+
+    /// <summary>
+    /// The class points at start, kept under keys that every class-rank manager shares: the stored points ("ClassPoint",
+    /// 0 when absent) once "GameType" is set, else <paramref name="initPoint"/>, stored then.
+    /// </summary>
+    public static int StoredClassPoint(int initPoint)
+    {
+        if (PlayerPrefs.HasKey("GameType")) return PlayerPrefs.GetInt("ClassPoint");
+        SaveClassPoint(initPoint);
+        return initPoint;
+    }
+
+    /// <summary>Writes the points under the shared keys, without flushing the store.</summary>
+    public static void SaveClassPoint(int points)
+    {
+        PlayerPrefs.SetString("GameType", "vadiv");
+        PlayerPrefs.SetInt("ClassPoint", points);
+    }
 
     /// <summary>Adds points, kept within 0..<see cref="maxPoint"/>; nothing on a question that is cleared already. Not stored until <see cref="SetClass"/>.</summary>
     public void AddClassPoint(int value)

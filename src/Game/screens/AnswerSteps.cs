@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Qz.Core.Bridge;
 using Qz.LayerUtility;
@@ -254,6 +255,22 @@ internal static class AnswerSteps
         PlayerPrefs.Save();
         Log.Info("### Tenjin Sended = " + key);
         Log.Info("### Tenjin Done");
+    }
+
+    /// <summary>
+    /// Takes the share picture ("image.png") once the cross-fade has opened, so that it shows the answer screen and
+    /// not the closed cover; a capture still waiting from an earlier showing is dropped. Returns the waiting routine.
+    /// </summary>
+    public static Coroutine? ScreenShotWhenShown(Component owner, Coroutine? running)
+    {
+        owner.StopCoroutine(running);
+        return owner.StartCoroutine(ScreenShotRoutine());
+    }
+
+    private static IEnumerator ScreenShotRoutine()
+    {
+        yield return new WaitUntil(() => LayerManager.Instance is not { IsChanging: true });
+        ModelManager.Instance?.ScreenShot();
     }
 
     /// <summary>

@@ -47,27 +47,7 @@ public sealed class CushionLayer : CushionScreenBase
     }
 
     /// <summary>On to the stage's next question on the item play screen, or to the answer screen after its last (by the question's id).</summary>
-    public void OnPointerClickBtnNext()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        var gm = GameManager.Instance;
-        if (gm is null || AnswerSteps.IsLeaving(false)) return;
-        var stage = AnswerSteps.StageAt(RemoteDataManager.Instance?.GetData(), gm.SelectStageNumber);
-        if (AnswerSteps.SectionAt(stage, gm.CurrentSection) is not { } section)
-        {
-            Log.Error($"[CushionLayer] stage {gm.SelectStageNumber} has no question {gm.CurrentSection}; the screen stays");
-            return;
-        }
-        if (section.SectionID < stage!.Section!.Count)
-        {
-            gm.CurrentSection++;
-            AnswerSteps.WriteResumePoint(gm);
-            gm.IsNext = true;
-            LayerManager.Instance?.ChangeLayer("ItemPlayLayer", true);
-            return;
-        }
-        LayerManager.Instance?.ChangeLayer("NextLayer", true);
-    }
+    public void OnPointerClickBtnNext() => NextBySectionId("ItemPlayLayer", "NextLayer", save: false);
 
     public void SetNextLayer() => LayerManager.Instance?.ChangeLayer(PlayLayerName, true);
 

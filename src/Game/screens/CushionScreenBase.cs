@@ -95,6 +95,34 @@ public abstract class CushionScreenBase : LayerBase
         }, seconds);
     }
 
+    /// <summary>
+    /// The cushion's next: while the shown question's id is below the stage's question count, the next question in
+    /// <paramref name="play"/> (the selection written as the resume point, and with <paramref name="save"/> the
+    /// records saved); otherwise <paramref name="answer"/>. A selection outside the list keeps the screen.
+    /// </summary>
+    protected void NextBySectionId(string play, string answer, bool save)
+    {
+        SoundManager.Instance?.Play("btn_click");
+        var gm = GameManager.Instance;
+        if (gm is null || AnswerSteps.IsLeaving(false)) return;
+        var stage = SelectedStage(gm);
+        if (AnswerSteps.SectionAt(stage, gm.CurrentSection) is not { } section)
+        {
+            Log.Error($"[{GetType().Name}] stage {gm.SelectStageNumber} has no question {gm.CurrentSection}; the screen stays");
+            return;
+        }
+        if (section.SectionID < stage!.Section!.Count)
+        {
+            gm.CurrentSection++;
+            AnswerSteps.WriteResumePoint(gm);
+            if (save) gm.Save();
+            gm.IsNext = true;
+            LayerManager.Instance?.ChangeLayer(play, true);
+            return;
+        }
+        LayerManager.Instance?.ChangeLayer(answer, true);
+    }
+
     protected void Bind(string name, Action action) =>
         ControlBinding.Pointer(GameObject, name, CustomClickEvent.CallbackType.PointerClick, action, logMissing: false);
 }

@@ -54,10 +54,25 @@ public abstract class DropItem : Component, IPointerDownHandler, IPointerUpHandl
     /// <summary>The piece may be picked up now.</summary>
     protected virtual bool CanPick => true;
 
+    /// <summary>The home is forgotten each time the piece is shown again and taken at the next press.</summary>
+    protected virtual bool ForgetsHomeWhenShown => false;
+
     /// <summary>The piece was dropped on the target; false when the drop is refused (the piece goes home all the same).</summary>
     protected abstract bool Dropped(Collider2D target);
 
     protected override void Start() => RememberHome();
+
+    protected override void OnEnable()
+    {
+        if (ForgetsHomeWhenShown) _homeKnown = false;
+    }
+
+    /// <summary>Sets the home position (a row that lays itself out moves its pieces' homes).</summary>
+    protected void SetHome(Vector2 home)
+    {
+        RememberHome();
+        _itemInitialPosition = home;
+    }
 
     private void RememberHome()
     {
@@ -145,5 +160,47 @@ public abstract class DropItem : Component, IPointerDownHandler, IPointerUpHandl
             JumpHome();
         }
         else GlideHome();
+    }
+}
+
+/// <summary>A play screen that takes the drops of its numbered items.</summary>
+public interface IDropScreen
+{
+    /// <summary>Drops are taken: yes has not been taken in this entry.</summary>
+    bool TakesItems { get; }
+
+    /// <summary>
+    /// Item <paramref name="itemNumber"/> with its picture was dropped on the picture at <paramref name="at"/> (the
+    /// screen's space); false when the drop is not taken.
+    /// </summary>
+    bool TakeDrop(Sprite? sprite, Vector2 at, int itemNumber);
+}
+
+/// <summary>
+/// A numbered item of a drag-and-drop play screen: dropped on the picture, its picture, its place (its row's height
+/// added) and its number go to the screen it lies on (or the registered screen of that name); while the screen takes
+/// no drops the item cannot be picked up.
+/// </summary>
+public abstract class NumberedDropItem<TScreen> : DropItem where TScreen : Qz.LayerUtility.LayerBase, IDropScreen
+{
+    /// <summary>The number reported when this item is dropped.</summary>
+    public int _itemNumber;
+
+    private TScreen? _screen;
+
+    /// <summary>The registered name of the screen, for an item that does not lie below it.</summary>
+    protected abstract string ScreenName { get; }
+
+    protected TScreen? Screen =>
+        _screen ??= GameObject.GetComponentInParent<TScreen>() ??
+            LayerManager.Instance?.GetLayer(ScreenName) as TScreen;
+
+    protected override bool CanPick => Screen is not { TakesItems: false };
+
+    protected override bool Dropped(Collider2D target)
+    {
+        if (Screen is not { } screen) return false;
+        var at = Transform.AnchoredPosition + new Vector2(0, ParentPosition.Y);
+        return screen.TakeDrop(GameObject.GetComponent<Image>()?.Sprite, at, _itemNumber);
     }
 }

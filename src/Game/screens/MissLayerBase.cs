@@ -37,3 +37,38 @@ public abstract class MissLayerBase : LayerBase
 
     public void CheckSplit(int currentid) => SplitOverlay.ShowMatching(_splits, currentid);
 }
+
+/// <summary>
+/// A miss screen whose next leads to the mode's retry screen: the split pictures and the "Miss" report, the first try
+/// recorded, a miss counted, the failure sound; next leads to the retry screen, or to the answer screen with
+/// <see cref="_nextNextLayer"/>.
+/// </summary>
+public abstract class MissNextOrRetryBase : MissLayerBase
+{
+    public bool _nextNextLayer;
+
+    protected abstract string AnswerLayerName { get; }
+    protected abstract string RetryLayerName { get; }
+
+    /// <summary>The screen's own step after the miss is recorded; nothing by default.</summary>
+    protected virtual void AfterMiss() { }
+
+    public override void Create()
+    {
+        base.Create();
+        SetPointerClick("btn_next", OnPointerClickBtnNext);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        ClearMissSteps.EnterMiss();
+        AfterMiss();
+    }
+
+    public void OnPointerClickBtnNext()
+    {
+        if (AnswerSteps.IsLeaving(false)) return;
+        ClearMissSteps.Leave(_nextNextLayer ? AnswerLayerName : RetryLayerName);
+    }
+}

@@ -78,15 +78,30 @@ public static class PlayButtons
     public static void CloseTutorial(GameObject? tutorial)
     {
         SoundManager.Instance?.Play("btn_click");
+        HideTutorial(tutorial);
+    }
+
+    /// <summary>The tutorial panel put away for good, without a sound.</summary>
+    public static void HideTutorial(GameObject? tutorial)
+    {
         tutorial?.SetActive(false);
         GameManager.SetTutorialPlayed();
+    }
+
+    /// <summary>The how-to button: "TutorialDialog" after half a second, whether play is open or not.</summary>
+    public static void HowTo()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        if (UIManager.Instance is not { } ui) return;
+        ui.DialogDispTime = 0.5f;
+        ui.ShowDialog("TutorialDialog");
     }
 
     /// <summary>
     /// The end of a drag-and-drop play screen's entry: the see-through cover put away, the picture shown, the pointer
     /// given back (a stage list blocks it for its zoom into play), the header's back and the flicks bound, the switch sound.
     /// </summary>
-    public static void FinishDropEntry(Image? cover, GameObject? picture, Action back, Action flickRight, Action flickLeft)
+    public static void FinishDropEntry(Image? cover, GameObject? picture, Action back, Action? flickRight, Action? flickLeft)
     {
         if (cover is not null)
         {
@@ -97,7 +112,7 @@ public static class PlayButtons
         picture?.SetActive(true);
         StageRows.UnblockInput();
         if (UIManager.Instance is { } ui) ui.CallbackBtnBack = back;
-        if (ModelManager.Instance is { } model)
+        if (flickRight is not null && flickLeft is not null && ModelManager.Instance is { } model)
         {
             model.AddGestureCallback(ModelManager.FlickDirection.Right, flickRight);
             model.AddGestureCallback(ModelManager.FlickDirection.Left, flickLeft);

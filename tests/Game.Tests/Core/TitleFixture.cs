@@ -119,6 +119,31 @@ public abstract class TitleFixture : IDisposable
         T.Step(1);
     }
 
+    /// <summary>
+    /// Picks the item up and moves it so that its place on the screen (its anchored position with its row's height
+    /// added, y up) is <paramref name="place"/>, held; returns the pointer's canvas point.
+    /// </summary>
+    public Vector2 HoldAt(GameObject item, Vector2 place)
+    {
+        var from = Rt.Pointer!.CenterOf(item)!.Value;
+        var parentY = item.Parent!.Transform.AnchoredPosition.Y;
+        var delta = place - (item.Transform.AnchoredPosition + new Vector2(0, parentY));
+        var to = from + new Vector2(delta.X, -delta.Y);
+        Rt.Pointer.Press(from);
+        T.Step(1);
+        Rt.Pointer.Move(to);
+        T.Step(2);
+        return to;
+    }
+
+    /// <summary>Drags the item to <paramref name="place"/> (as <see cref="HoldAt"/>) and lets go there; the contacts then settle.</summary>
+    public void DropAt(GameObject item, Vector2 place, int settle = 3)
+    {
+        var to = HoldAt(item, place);
+        Rt.Pointer!.Release(to);
+        T.Step(settle);
+    }
+
     public int Mark() => Rt.Trace.Events.Count;
 
     public List<string> Events(int mark, string evt, string key = "name") =>

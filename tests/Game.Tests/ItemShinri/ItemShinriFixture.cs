@@ -56,27 +56,10 @@ public sealed class ItemShinriFixture : TitleFixture
     }
 
     /// <summary>Picks item <paramref name="slot"/> up and moves it to <paramref name="place"/> (a place on the play screen's row, y up), held.</summary>
-    public Vector2 Hold(int slot, Vector2 place)
-    {
-        var item = Item(slot);
-        var from = Rt.Pointer!.CenterOf(item)!.Value;
-        var parentY = item.Parent!.Transform.AnchoredPosition.Y;
-        var delta = place - (item.Transform.AnchoredPosition + new Vector2(0, parentY));
-        var to = from + new Vector2(delta.X, -delta.Y);
-        Rt.Pointer.Press(from);
-        T.Step(1);
-        Rt.Pointer.Move(to);
-        T.Step(2);
-        return to;
-    }
+    public Vector2 Hold(int slot, Vector2 place) => HoldAt(Item(slot), place);
 
     /// <summary>Drags item <paramref name="slot"/> to <paramref name="place"/> on the screen (y up) and lets go there; the contacts then settle.</summary>
-    public void Drop(int slot, Vector2 place, int settle = 3)
-    {
-        var to = Hold(slot, place);
-        Rt.Pointer!.Release(to);
-        T.Step(settle);
-    }
+    public void Drop(int slot, Vector2 place, int settle = 3) => DropAt(Item(slot), place, settle);
 
     /// <summary>Yes to the consent question, the video to its end, and its close.</summary>
     public void WatchVideo()

@@ -47,11 +47,7 @@ public sealed class MagnifyPlayLayer : LayerBase
     public override void Create()
     {
         base.Create();
-        if (GameManager.Instance is { } gm)
-        {
-            gm.IsRetry = false;
-            gm.IsNext = true;
-        }
+        DropPlayBoard.SetStartFlags();
         _cover = GameObject.Find("Cover")?.GetComponent<Image>();
         _stageImageObj = GameObject.Find("StageImage");
         _stageImage = _stageImageObj?.GetComponent<Image>();

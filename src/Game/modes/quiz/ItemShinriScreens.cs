@@ -132,12 +132,12 @@ public sealed class ItemShinriNextLayer : LayerBase
         if (gm is null || AnswerSteps.IsLeaving(false)) return;
         Log.Info("LevelCompleted");
         SoundManager.Instance?.Play("btn_click");
-        AnswerSteps.Next(gm, false, false, "", "", ItemShinriPlayLayer.StageSelectLayerName, ItemShinriPlayLayer.LayerName);
+        AnswerSteps.Next(gm, false, false, "", "", ItemShinriPlayLayer.StageSelectName, ItemShinriPlayLayer.LayerName);
     }
 
     public void OnPointerClickBtnShare() => AnswerSteps.Share(_shareText);
 
-    public void OnPointerClickBtnList() => AnswerSteps.ToStageList(ItemShinriPlayLayer.StageSelectLayerName, "ItemShinriStageSelectPageLayer");
+    public void OnPointerClickBtnList() => AnswerSteps.ToStageList(ItemShinriPlayLayer.StageSelectName, "ItemShinriStageSelectPageLayer");
 }
 
 /// <summary>
@@ -174,8 +174,8 @@ public sealed class ItemShinriRetryLayer : QuizRetryBase
 
     protected override List<StageData>? Stages => RemoteDataManager.Instance?.GetData();
     protected override string PlayLayerName => ItemShinriPlayLayer.LayerName;
-    protected override string ClearLayerName => ItemShinriPlayLayer.ClearLayerName;
+    protected override string ClearLayerName => ItemShinriPlayLayer.GiveUpLayerName;
 
     protected override string ListLayerName =>
-        GameManager.Instance is { _useStageSelectPage: true } ? "ItemShinriStageSelectPageLayer" : ItemShinriPlayLayer.StageSelectLayerName;
+        GameManager.Instance is { _useStageSelectPage: true } ? "ItemShinriStageSelectPageLayer" : ItemShinriPlayLayer.StageSelectName;
 }

@@ -66,7 +66,7 @@ public sealed class NitakuNextLayer : LayerBase
         GameManager.SetClearedStage(gm.SelectStageNumber, gm.CurrentSection);
         gm.AddClearCount(gm.SelectStageNumber, gm.CurrentSection);
         _shareText = AnswerSteps.ShareText(stage, gm.CurrentSection);
-        ScreenShotWhenShown();
+        _capture = AnswerSteps.ScreenShotWhenShown(this, _capture);
         CheckTenjin(stage);
         var stageCount = stages?.Count ?? 0;
         var completed = AnswerSteps.MoveOnOpeningNext(gm, stage.Section?.Count ?? 0, stageCount, true);
@@ -95,20 +95,6 @@ public sealed class NitakuNextLayer : LayerBase
         AnswerSteps.WriteResumePoint(gm);
         gm.Save();
         _checkRewardLock = true;
-    }
-
-    // The share picture is taken once the cross-fade has opened, so it shows this screen and not the closed cover.
-    private void ScreenShotWhenShown()
-    {
-        StopCoroutine(_capture);
-        _capture = StartCoroutine(ScreenShotRoutine());
-    }
-
-    private IEnumerator ScreenShotRoutine()
-    {
-        yield return new WaitUntil(() => LayerManager.Instance is not { IsChanging: true });
-        _capture = null;
-        ModelManager.Instance?.ScreenShot();
     }
 
     public void SetAnswerData() => SetAnswerData(GameManager.Instance is { } gm ? AnswerSteps.StageAt(gm.GetStageDatas(), gm.SelectStageNumber) : null);

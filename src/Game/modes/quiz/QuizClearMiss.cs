@@ -148,16 +148,28 @@ public abstract class QuizRetryBase : LayerBase
         LayerManager.Instance?.ChangeLayer(PlayLayerName, false);
     }
 
+    /// <summary>The answer button asks its own question before the rewarded video's.</summary>
+    protected virtual bool AsksBeforeVideo => true;
+
+    /// <summary>The list button's switch.</summary>
+    protected virtual void LeaveToList() => ClearMissSteps.Leave(ListLayerName);
+
     public void OnPointerClickBtnAnswer()
     {
         if (AnswerSteps.IsLeaving(false)) return;
-        RetrySteps.AskForAnswer(this, ClearLayerName);
+        if (AsksBeforeVideo)
+        {
+            RetrySteps.AskForAnswer(this, ClearLayerName);
+            return;
+        }
+        SoundManager.Instance?.Play("btn_click");
+        RetrySteps.AnswerByVideo(this, ClearLayerName);
     }
 
     public void OnPointerClickBtnList()
     {
         if (AnswerSteps.IsLeaving(false)) return;
-        ClearMissSteps.Leave(ListLayerName);
+        LeaveToList();
     }
 
     /// <summary>Not bound by the screen; a title may bind it.</summary>

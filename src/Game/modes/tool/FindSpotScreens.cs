@@ -108,10 +108,10 @@ public sealed class HorrorTopLayer : FindSpotTopLayer
 }
 
 /// <summary>
-/// The neighbour rooms' list: the quiz list's record marks; a tapped open room starts at its first question (with
-/// the continue switch at its first unplayed one) without a restart dialog or a tutorial reset, and play is shown at once.
+/// A list whose marks come from the stage records (the quiz list's marks and six colours): a tapped open stage is
+/// shown at once, without the header; a locked stage opened with the debug switch opens its record in memory only.
 /// </summary>
-public sealed class Ruvovuv_StageSelectLayer : StageListBase
+public abstract class RecordStageListBase : StageListBase
 {
     public Color _openTitleColor = Color.Black;
     public Color _clearTitleColor = Color.Black;
@@ -120,6 +120,27 @@ public sealed class Ruvovuv_StageSelectLayer : StageListBase
     public Color _clearIdColor = Color.Black;
     public Color _closeIdColor = Color.Black;
 
+    protected override StageMark MarkOf(int index, StageData stage) => StageSelectLayer.RecordMark(index);
+
+    protected override Color IdColor(StageMark mark) => StageSelectLayer.ColorFor(mark, _openIdColor, _clearIdColor, _closeIdColor);
+
+    protected override Color TitleColor(StageMark mark) => StageSelectLayer.ColorFor(mark, _openTitleColor, _clearTitleColor, _closeTitleColor);
+
+    protected override void SwitchToPlay(string target)
+    {
+        if (GameManager.Instance is { } gm) gm.IsRetry = false;
+        LayerManager.Instance?.SetLayer(target);
+    }
+
+    protected override void OpenLocked(int stage) => StageSelectLayer.OpenRecord(stage, GameObject.Name);
+}
+
+/// <summary>
+/// The neighbour rooms' list: the record marks; a tapped open room starts at its first question (with the continue
+/// switch at its first unplayed one) without a restart dialog or a tutorial reset.
+/// </summary>
+public sealed class Ruvovuv_StageSelectLayer : RecordStageListBase
+{
     public override void Initialize()
     {
         base.Initialize();
@@ -131,24 +152,10 @@ public sealed class Ruvovuv_StageSelectLayer : StageListBase
 
     protected override List<StageData>? Stages => RemoteDataManager.Instance?.GetData();
 
-    protected override StageMark MarkOf(int index, StageData stage) => StageSelectLayer.RecordMark(index);
-
-    protected override Color IdColor(StageMark mark) => StageSelectLayer.ColorFor(mark, _openIdColor, _clearIdColor, _closeIdColor);
-
-    protected override Color TitleColor(StageMark mark) => StageSelectLayer.ColorFor(mark, _openTitleColor, _clearTitleColor, _closeTitleColor);
-
     protected override string TopLayerName => FindSpotBuild.Neighbor.TopName;
     protected override string HelpDialogName => "HelpDialog";
     protected override string PlayLayerName => FindSpotBuild.Neighbor.PlayName;
     protected override bool ResetsTutorialOnEntry => false;
-
-    protected override void SwitchToPlay(string target)
-    {
-        if (GameManager.Instance is { } gm) gm.IsRetry = false;
-        LayerManager.Instance?.SetLayer(target);
-    }
-
-    protected override void OpenLocked(int stage) => StageSelectLayer.OpenRecord(stage, GameObject.Name);
 }
 
 /// <summary>The find-the-spot clear screen: the clear sound and effect, the first try recorded, a class point; next leads to the answer screen.</summary>

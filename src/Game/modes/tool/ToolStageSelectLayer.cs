@@ -3,8 +3,9 @@ namespace Game;
 /// <summary>
 /// The stage list of the tool modes. As <see cref="VadivStageSelectLayer"/>'s rows, except: it lists the first data
 /// set (not the device language's); outside store review (by the downloaded status) the first stage's record is
-/// opened when locked; a tap on an open row enters the scene's <see cref="_sendSceneName"/>; the back buttons return
-/// to <see cref="_topLayerName"/>.
+/// opened when locked; a tap on an open row enters the scene's <see cref="_sendSceneName"/>, or for a late stage the
+/// tool manager's redirect screen, and leaves the tutorial flag as it is; the back buttons return to
+/// <see cref="_topLayerName"/>.
 /// </summary>
 public sealed class ToolStageSelectLayer : StageListBase
 {
@@ -35,7 +36,32 @@ public sealed class ToolStageSelectLayer : StageListBase
 
     protected override string TopLayerName => _topLayerName;
     protected override string HelpDialogName => "HelpDialog";
-    protected override string PlayLayerName => _sendSceneName;
+    protected override string PlayLayerName => ToolManager.PlayTarget(GameManager.Instance?.SelectStageNumber ?? 0, _sendSceneName);
+    protected override bool ResetsTutorialOnEntry => false;
 
     protected override void OpenLocked(int stage) => OpenByFlag(stage);
+}
+
+/// <summary>
+/// The breakthrough stage list. As <see cref="ToolStageSelectLayer"/>, except: the marks come from the stage records
+/// (a record neither open nor cleared becomes locked); the first stage is not reopened; the list is not scrolled to
+/// its top; an entry from the first question resets the tutorial flag; play is shown at once, the header left out;
+/// the debug unlock opens the record in memory only; the back buttons lead to "Toppa_ToolTopLayer".
+/// </summary>
+public sealed class Toppa_ToolStageSelectLayer : RecordStageListBase
+{
+    public const string ScreenName = "Toppa_ToolStageSelectLayer";
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        RefreshStageList();
+        ShowCounters(GameManager.Instance?.GetAllStageClearCount() ?? 0);
+    }
+
+    protected override List<StageData>? Stages => RemoteDataManager.Instance?.GetData();
+
+    protected override string TopLayerName => "Toppa_ToolTopLayer";
+    protected override string HelpDialogName => "HelpDialog";
+    protected override string PlayLayerName => Toppa_ToolTopLayer.PlayLayerName;
 }
