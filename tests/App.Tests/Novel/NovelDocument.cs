@@ -15,7 +15,7 @@ internal sealed class NovelDocument
 
     /// <summary>A section: a four-choice question (<see cref="Trigger"/> not 0), or a picture riddle with its answer box or its answer word and tiles.</summary>
     public sealed record Section(string Question, List<string> Choices, int Right, string TopScript, string EndScript, int CampaignId,
-        int Trigger, (int X, int Y, int W, int H) Box, string Correct, List<string> Tiles)
+        int Trigger, (int X, int Y, int W, int H) Box, string Correct, List<string> Tiles, string Explanation)
     {
         public int Wrong => Right % Choices.Count + 1;
 
@@ -54,8 +54,8 @@ internal sealed class NovelDocument
                 s.GetProperty("correct_id").GetInt32(), s.GetProperty("top_script").GetString()!, s.GetProperty("end_script").GetString()!,
                 Int(s, "cpeId"), s.GetProperty("trigger").GetInt32(), (Int(s, "answer_x"), Int(s, "answer_y"), Int(s, "answer_w"), Int(s, "answer_h")),
                 s.TryGetProperty("correct", out var correct) ? correct.GetString()! : "",
-                Enumerable.Range(1, 10).Select(i => s.TryGetProperty("w" + i.ToString(CultureInfo.InvariantCulture), out var w) ? w.GetString()! : "").ToList()
-                )).ToList());
+                Enumerable.Range(1, 10).Select(i => s.TryGetProperty("w" + i.ToString(CultureInfo.InvariantCulture), out var w) ? w.GetString()! : "").ToList(),
+                s.GetProperty("answer").GetString()!)).ToList());
         return result;
     }
 
