@@ -9,7 +9,7 @@ namespace Game.Tests;
 /// <summary>
 /// The scaffolding of the fixtures that load a test title: the fixture title from the test output is copied into a
 /// temporary folder beside a copy of the repository's shared folder (its layouts also in the title's layouts/shared,
-/// where older fixtures name them; the fixture adds what else it needs), the document is set as downloaded and the
+/// where older fixtures name them; the fixture adds what else it needs) without its settings files, the document is set as downloaded and the
 /// title is loaded into a stepped runtime; objects are found by path, tapped, and the trace read.
 /// </summary>
 public abstract class TitleFixture : IDisposable
@@ -26,6 +26,11 @@ public abstract class TitleFixture : IDisposable
         CopyTree(SharedLayouts(), Path.Combine(TitleDir, "layouts", "shared"));
         var shared = Path.Combine(_root, TitleFolders.SharedFolder);
         CopyTree(Path.Combine(Repository(), "titles", TitleFolders.SharedFolder), shared);
+        // A test title of the fixtures holds the settings it tests (no ad ids, no questionnaire unless it says so), so
+        // the shared settings the sample titles fall back to are left out of its copy; a sample title (named by its
+        // full path) keeps them.
+        if (!Path.IsPathRooted(fixtureTitle))
+            foreach (var settings in Directory.EnumerateFiles(Path.Combine(shared, "resources"), "*.json")) File.Delete(settings);
         AssetGen.Generator.Run(shared); // the shared effects' pictures, which the loader checks
     }
 
