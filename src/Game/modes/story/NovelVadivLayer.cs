@@ -111,7 +111,6 @@ public sealed class NovelVadivLayer : LayerBase, IPlayControls, ILetterAnswerScr
             model.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
         }
         var start = StartOf(LayerManager.Instance?.PrevLayerName, gm.IsRetry, gm.IsNext, gm.CurrentSection);
-        if (LayerManager.Instance?.PrevLayerName is { } prev && (gm.IsRetry || gm.IsNext)) Log.Info(prev);
         _view.SetPictureScale(start == EntryStart.Title && Mode is { useEffect: true } ? 2f : 1f);
         _view.FinishEntry(gm, Mode is { useMojiireMode: true }, _answerPattern == AnswerPattern.TapAnserButton);
         GameTimer?.Initialize();
