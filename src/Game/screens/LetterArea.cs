@@ -24,8 +24,11 @@ public abstract class LetterArea : Component, ILetterFill
     /// <summary>The question the rows are laid out for.</summary>
     protected abstract Section? CurrentQuestion(GameManager gm);
 
-    /// <summary>The name of the picture "summary" shows, below "illust/stage/".</summary>
+    /// <summary>The name of the picture "summary" shows, below <see cref="SummaryFolder"/>.</summary>
     protected abstract string? SummaryPicture(GameManager gm, Section question);
+
+    /// <summary>The folder of the "summary" picture.</summary>
+    protected virtual string SummaryFolder => "illust/stage/";
 
     /// <summary>What else of the screen gives way to the letter area.</summary>
     protected virtual void HideScreenParts(GameObject screen) { }
@@ -69,7 +72,7 @@ public abstract class LetterArea : Component, ILetterFill
         _correct = question.Correct;
         if (GameObject.Parent is { } parent) HideScreenParts(parent);
         if (GameObject.Find("summary")?.GetComponent<Image>() is { } summary)
-            summary.Sprite = PlayScreenView.LoadIllust("illust/stage/", SummaryPicture(gm, question));
+            summary.Sprite = PlayScreenView.LoadIllust(SummaryFolder, SummaryPicture(gm, question));
         GameObject.SetActive(true);
         for (var i = 0; i < _mojiSelectList.Count; i++)
         {

@@ -68,6 +68,17 @@ public sealed class PlayHandOff
         return true;
     }
 
+    /// <summary>
+    /// The hand-off itself, once per entry while the player is on the screen: a switch at once (no cross-fade) to
+    /// <paramref name="target"/>, and the tap marker hidden.
+    /// </summary>
+    public void SwitchTo(string target, GameObject? marker)
+    {
+        if (!TryHandOver()) return;
+        LayerManager.Instance?.SetLayer(target);
+        marker?.SetActive(false);
+    }
+
     /// <summary>The player is still on the screen in this entry.</summary>
     public bool OnScreen => IsCurrent();
 

@@ -349,10 +349,11 @@ public sealed class PlayScreenView
 
     /// <summary>
     /// The stage-start title: the animated title with the effect, otherwise the frontispiece of a listed stage (its
-    /// end runs <paramref name="frontispieceDone"/> when given) and the title card, or the question when there is none.
+    /// end runs <paramref name="frontispieceDone"/> when given) and the title card (its close runs
+    /// <paramref name="cardDone"/> when given), or the question when there is none.
     /// </summary>
     public void ShowTitle(in TitleSettings settings, GameManager gm, StageData? stage, Section? section, Action showQuestion,
-        Action? frontispieceDone)
+        Action? frontispieceDone, Action? cardDone = null)
     {
         if (settings.Effect)
         {
@@ -380,7 +381,10 @@ public sealed class PlayScreenView
             return;
         }
         if (MakeOverlay(settings.CaseTemplate)?.GetComponent<PlayTitleLayer>() is { } card)
+        {
+            if (cardDone is not null) card.Callback = cardDone;
             card.SetText(gm.SelectStageNumber + 1, stage?.StageName ?? "");
+        }
         else showQuestion();
     }
 

@@ -13,6 +13,12 @@ public class PlayTitleLayer : Component
     /// <summary>The card ends in "StartDialog".</summary>
     public bool _isStartImage;
 
+    /// <summary>
+    /// Set by the screen that placed the card: its close runs this in place of "StartDialog" or the default question
+    /// start, so that the card leads into that screen's own question.
+    /// </summary>
+    public Action? Callback { get; set; }
+
     protected override void Start() => PlayOverlays.CloseGate();
 
     /// <summary>"StageText" shows the prefix and the number with at least two digits; "Text" shows the title.</summary>
@@ -27,6 +33,13 @@ public class PlayTitleLayer : Component
     public virtual void Close()
     {
         GameObject.SetActive(false);
+        if (Callback is { } callback)
+        {
+            Callback = null;
+            callback();
+            GameObject.Destroy(GameObject);
+            return;
+        }
         if (_isStartImage)
         {
             ShowStartDialog();

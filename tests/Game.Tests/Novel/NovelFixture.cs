@@ -4,13 +4,13 @@ using System.Text.Json.Nodes;
 namespace Game.Tests.Novel;
 
 /// <summary>
-/// The sample title titles/novel (three episodes of four question sections, based on titles/quiz) in a stepped
+/// The sample title titles/novel (three episodes of four sections, questions and picture riddles, based on titles/quiz) in a stepped
 /// runtime. <paramref name="edit"/> may change the document before it is loaded; <paramref name="beforeStart"/>
 /// runs before the first frame. Start-up runs until the top screen is shown.
 /// </summary>
 public sealed class NovelFixture : TitleFixture
 {
-    public const string Top = "NovelTopLayer", List = "NovelStageSelectLayer", Play = "NovelQuizLayer", Clear = "NovelClearLayer",
+    public const string Top = "NovelTopLayer", List = "NovelStageSelectLayer", Play = "NovelQuizLayer", Vadiv = "NovelVadivLayer", Clear = "NovelClearLayer",
         Miss = "NovelMissLayer", Answer = "NovelNextLayer", Retry = "NovelRetryLayer", Opening = "NovelTopDialog", Closing = "NovelEndDialog";
     public const string Layers_ = "Canvas/Layers/", Dialogs_ = "Canvas/Dialogs/";
 

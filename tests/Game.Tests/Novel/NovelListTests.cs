@@ -17,17 +17,18 @@ public sealed class NovelListTests
     }
 
     [Theory]
-    // resume point → the selection the start enters
-    [InlineData(1, 2, 1, 2)]
-    [InlineData(0, 4, 0, 0)]   // one past the stage's last section
-    [InlineData(3, 0, 0, 0)]   // past the last stage
-    public void The_start_enters_the_resume_point_and_one_outside_the_list_at_the_first_section(int stage, int section, int selStage, int selSection)
+    // resume point → the selection the start enters, on the screen of its section
+    [InlineData(1, 2, 1, 2, NovelFixture.Vadiv)]
+    [InlineData(1, 1, 1, 1, NovelFixture.Play)]
+    [InlineData(0, 4, 0, 0, NovelFixture.Play)]   // one past the stage's last section
+    [InlineData(3, 0, 0, 0, NovelFixture.Play)]   // past the last stage
+    public void The_start_enters_the_resume_point_and_one_outside_the_list_at_the_first_section(int stage, int section, int selStage, int selSection, string screen)
     {
         using var f = new NovelFixture();
         (f.Gm.LastCompletedStage, f.Gm.LastCompletedSection) = (stage, section);
         f.Tap(NovelFixture.Layers_ + NovelFixture.Top + "/btn_start");
         f.T.StepSeconds(0.3);
-        Assert.Equal(NovelFixture.Play, f.Current);
+        Assert.Equal(screen, f.Current);
         Assert.Equal((selStage, selSection), (f.Gm.SelectStageNumber, f.Gm.CurrentSection));
     }
 
@@ -46,19 +47,20 @@ public sealed class NovelListTests
         Assert.Equal(after, f.Gm.levelSaveDataList[1].status);
     }
 
-    public static TheoryData<int[], int> Resumes => new()
+    public static TheoryData<int[], int, string> Resumes => new()
     {
-        // sections with a "play_" flag (of four) → the section a tapped stage resumes at
-        { new int[0], 0 },
-        { new[] { 0, 1 }, 2 },
-        { new[] { 0, 1, 2 }, 0 },
-        { new[] { 0, 1, 2, 3 }, 0 },
-        { new[] { 1 }, 0 },
+        // sections with a "play_" flag (of four) → the section a tapped stage resumes at, its screen
+        { new int[0], 0, NovelFixture.Play },
+        { new[] { 0 }, 1, NovelFixture.Play },
+        { new[] { 0, 1 }, 2, NovelFixture.Vadiv },
+        { new[] { 0, 1, 2 }, 0, NovelFixture.Play },
+        { new[] { 0, 1, 2, 3 }, 0, NovelFixture.Play },
+        { new[] { 1 }, 0, NovelFixture.Play },
     };
 
     [Theory]
     [MemberData(nameof(Resumes))]
-    public void A_tapped_stage_resumes_at_its_first_section_without_a_play_flag(int[] played, int resume)
+    public void A_tapped_stage_resumes_at_its_first_section_without_a_play_flag(int[] played, int resume, string screen)
     {
         using var f = new NovelFixture();
         SetPlayed(0, played);
@@ -66,7 +68,7 @@ public sealed class NovelListTests
         ShowList(f);
         f.Tap(f.ListRow(0));
         f.T.StepSeconds(1);
-        Assert.Equal(NovelFixture.Play, f.Current);
+        Assert.Equal(screen, f.Current);
         Assert.Equal((0, resume), (f.Gm.SelectStageNumber, f.Gm.CurrentSection));
     }
 
@@ -91,7 +93,7 @@ public sealed class NovelListTests
         Assert.Equal(flagsKept, f.Gm._firstCheck.ContainsKey("0_0"));
         if (section is { } s)
         {
-            Assert.Equal(NovelFixture.Play, f.Current);
+            Assert.Equal(s == 0 ? NovelFixture.Play : NovelFixture.Vadiv, f.Current);
             Assert.Equal(s, f.Gm.CurrentSection);
             return;
         }

@@ -122,6 +122,22 @@ public sealed class NovelPlayTests
     }
 
     [Fact]
+    public void The_choices_take_taps_though_the_dimmer_was_left_on_and_clear()
+    {
+        using var f = new NovelFixture();
+        var s = f.Stages[0].Section![1];
+        f.EnterPlay(0, 1, () =>
+        {
+            // As the stage list leaves it for its zoom into play: on, see-through, over every control.
+            f.Ui.OverFade!.Enabled = true;
+            f.Ui.OverFade.Color = f.Ui.OverFade.Color with { A = 0f };
+        });
+        f.T.StepSeconds(s.Question.Length * 0.05 + 0.6);
+        f.TapChoice(s.CorrectId);
+        Assert.Equal(1, f.LogCount("### 正解"));
+    }
+
+    [Fact]
     public void One_choice_is_judged_and_back_during_the_judgement_drops_the_hand_off()
     {
         using var f = new NovelFixture();

@@ -33,8 +33,9 @@ public sealed class NovelResultTests
 
     [Theory]
     // cleared → the closing dialog shown, the screen its close enters (the list after the last stage), with its selection
-    [InlineData(0, 1, true, NovelFixture.Play, 0, 2)]
-    [InlineData(0, 3, true, NovelFixture.Play, 1, 0)]
+    [InlineData(0, 0, true, NovelFixture.Play, 0, 1)]
+    [InlineData(0, 1, true, NovelFixture.Vadiv, 0, 2)]
+    [InlineData(0, 3, true, NovelFixture.Vadiv, 1, 0)]
     [InlineData(2, 3, false, NovelFixture.List, 0, 0)]
     public void Next_reads_the_closing_script_and_enters_the_next_section(int stage, int section, bool dialog, string target, int selStage, int selSection)
     {
@@ -97,13 +98,13 @@ public sealed class NovelResultTests
     public void Retry_plays_the_same_section_again_without_the_opening_script_in_the_middle_of_a_stage()
     {
         using var f = new NovelFixture();
-        f.EnterFrom(NovelFixture.Miss, NovelFixture.Retry, () => f.Select(1, 2));
+        f.EnterFrom(NovelFixture.Miss, NovelFixture.Retry, () => f.Select(1, 3));
         f.T.StepSeconds(0.5);
         var before = f.LogCount("=== show Question === ");
         f.Tap(NovelFixture.Layers_ + NovelFixture.Retry + "/btn_retry");
         f.T.StepSeconds(1.5);
         Assert.Equal(NovelFixture.Play, f.Current);
-        Assert.Equal((1, 2), (f.Gm.SelectStageNumber, f.Gm.CurrentSection));
+        Assert.Equal((1, 3), (f.Gm.SelectStageNumber, f.Gm.CurrentSection));
         Assert.Equal(1, f.LogCount("=== show Question === ") - before);
         Assert.False(f.DialogShown(NovelFixture.Opening));
     }
