@@ -123,6 +123,7 @@ public sealed class LeavableStatesTests
         { "find-the-spot-horror", "HorrorTopLayer", "zh-Hant" },
         { "tool-puzzle", "ToolPrologueLayer", "ja" },
         { "breakthrough", "Toppa_ToolTopLayer", "zh-Hant" },
+        { "item-two-choice", "ItemToolStageSelectLayer", "ja" },
     };
 
     /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>
