@@ -4,8 +4,9 @@ namespace Game.Tests.Tool;
 
 /// <summary>
 /// The item play screen in the tool test title (six item slots, the question on the screen, stand-ins for
-/// "ItemClearLayer", "ItemMissLayer" and "ItemStageSelectLayer"): the slots each question fills, the choice judged
-/// on its number and, when set, on where it lies, the 1.1 s to the result with input closed, and the placed item's zoom.
+/// "ItemClearLayer" and "ItemStageSelectLayer", no "ItemMissLayer"): the slots each question fills, the choice judged
+/// on its number and, when set, on where it lies, the 1.1 s to the result with input closed, the refused switch to a
+/// screen the title lacks, and the placed item's zoom.
 /// </summary>
 public sealed class ItemPlayTests
 {
@@ -68,7 +69,21 @@ public sealed class ItemPlayTests
         Screen(f).TakeDrop(null, inside ? Inside : Outside, item);
         f.Tap(Path + "/btn_yes");
         f.T.StepSeconds(1.2);
-        Assert.Equal(result, f.Screen);
+        if (result == "ItemClearLayer")
+        {
+            Assert.Equal(result, f.Screen);
+            return;
+        }
+        // the title has no miss screen: the switch is refused and logged, and the choice opens again
+        Assert.Equal(ItemPlayLayer.LayerName, f.Screen);
+        Assert.True(f.LoggedError("\"ItemMissLayer\""));
+        Assert.True(f.Gm.isPlaying);
+        Assert.True(f.Obj(Path + "/ItemSelect").ActiveSelf);
+        Assert.False(f.Obj(Path + "/frame_answer").ActiveSelf);
+        Screen(f).TakeDrop(null, Inside, 2);
+        f.Tap(Path + "/btn_yes");
+        f.T.StepSeconds(1.2);
+        Assert.Equal("ItemClearLayer", f.Screen);
     }
 
     [Fact]

@@ -5,8 +5,9 @@ namespace Game;
 /// pictures (the fifth slot alone for a one-item question; an empty name still shows its slot); the layout's item
 /// controls choose one through <see cref="DropPlayLayerBase.SetConfirm"/>; yes judges it 0.1 s later against the
 /// question's right item (and, with <see cref="_useAnswerLocation"/>, where the placed item lies) and 1 s after that
-/// "ItemClearLayer" or "ItemMissLayer" follows: names the title supplies. Input closes at yes: no, back and the header
-/// buttons do nothing until the result. One question per entry.
+/// "ItemClearLayer" or "ItemMissLayer" follows: names the title supplies (where it supplies none, the refused switch
+/// opens the choice again). Input closes at yes: no, back and the header buttons do nothing until the result. One
+/// question per entry.
 /// </summary>
 public sealed class ItemPlayLayer : DropPlayLayerBase
 {
@@ -73,7 +74,26 @@ public sealed class ItemPlayLayer : DropPlayLayerBase
     /// <summary>Right when the choice is the question's right item and, with the answer box in use, lies in it.</summary>
     public override void CheckAnswer() => JudgePick(_useAnswerLocation, ShowMissLayer);
 
-    public void ShowMissLayer() => Board.SwitchTo(MissTarget);
+    public override void ShowClearLayer() => HandOver(ClearTarget);
+
+    public void ShowMissLayer() => HandOver(MissTarget);
+
+    /// <summary>
+    /// The switch to the result screen. A title that registers no screen of that name refuses it (logged); the
+    /// choice then opens again, so that the screen stays usable.
+    /// </summary>
+    private void HandOver(string target)
+    {
+        Board.SwitchTo(target);
+        if (!Board.HandOff.HandedOver || LayerManager.Instance?.LayerNanme != Name) return;
+        Board.HandOff.BeginEntry();
+        _selectedItemNum = -1;
+        DropPlayBoard.SetYesAnimation(_btnYes, false);
+        ConfirmFrame?.SetActive(false);
+        Board.AnswerImageObj?.SetActive(false);
+        Board.ItemSelect?.SetActive(true);
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+    }
 
     /// <summary>Switches at once to a name no screen bears; nothing calls it.</summary>
     public void ShowConfirmLayer() => LayerManager.Instance?.SetLayer(ConfirmLayerName);
