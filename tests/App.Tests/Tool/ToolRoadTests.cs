@@ -166,4 +166,18 @@ public sealed class ToolRoadTests
         var again = TitleScript.Run(d, Breakthrough, data, ToppaStart + Asks(Breakthrough, 1, 0), "second.txt");
         Assert.Equal(["Toppa_ToolTopLayer", Toppa], TitleScript.Screens(again));
     }
+
+    [Theory]
+    [InlineData(Tool)]
+    [InlineData(Breakthrough)]
+    public void In_Traditional_Chinese_the_question_dialog_asks_from_the_second_data_set(string title)
+    {
+        using var d = new TempDir();
+        var question = (string)TitleScript.Document(title)["data_2nd"]![0]!["section"]![0]!["question"]!;
+        var start = title == Tool
+            ? "wait-screen ToolPrologueLayer 20\nwait 1\ntap ToolPrologueLayer/btn_next\nwait 0.3\ntap ToolPrologueLayer/btn_next\nwait 0.3\n" +
+              "tap ToolPrologueLayer/btn_next\nwait-screen ToolTopLayer 5\nwait 1\ntap ToolTopLayer/btn_start\nwait-screen ToolPlayLayer 5\n"
+            : ToppaStart;
+        TitleScript.RunIn("zh-Hant", d, title, d.File("data"), start + $"wait-dialog QuestionDialog 3\nexpect-text QuestionDialog/explane/Text {question}\n");
+    }
 }

@@ -18,7 +18,7 @@ public sealed class ToolWindowTests
     {
         var script = stage(what => $"wait 0.5\nscreenshot {d.File(what + ".png")}\n") + "quit\n";
         var r = ProgramRun.Run(["--title", title, "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script)],
-            underXvfb: true, limit: TimeSpan.FromSeconds(150));
+            underXvfb: true, limit: TimeSpan.FromSeconds(300)); // a whole stage is played
         Assert.True(r.ExitCode == 0, r.ToString());
     }
 

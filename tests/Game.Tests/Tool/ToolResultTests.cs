@@ -210,4 +210,26 @@ public sealed class ToolResultTests
         f.TapAndSettle("ToolRetryLayer", "btn_retry");
         Assert.True(f.Gm.IsRetry);
     }
+
+    [Fact]
+    public void The_share_picture_is_taken_once_the_cover_has_opened_on_the_answer_screen_and_shared_with_its_text()
+    {
+        using var f = Seen();
+        var picture = Path.Combine(f.Rt.DataPath, "image.png");
+        f.Select(0, 0);
+        f.Layers.ChangeLayer("ToolNextLayer", true);
+        while (f.Screen != "ToolNextLayer") f.T.Step(1);
+        f.T.Step(2);
+        Assert.True(f.Layers.IsChanging);
+        Assert.False(File.Exists(picture));
+        f.T.StepSeconds(2);
+        Assert.True(File.Exists(picture));
+
+        var mark = f.Mark();
+        f.Tap(ToolTitleFixture.Layers_ + "ToolNextLayer/btn_share");
+        f.T.StepSeconds(1.5);
+        var share = f.Rt.Trace.Events.Skip(mark).Single(e => e.Event == "share" && (string?)e["call"] == "open");
+        Assert.Contains((string)f.Document["data"]![0]!["stageName"]!, Convert.ToString(share["text"], CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Assert.EndsWith("image.png", Convert.ToString(share["picture"], CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
 }
