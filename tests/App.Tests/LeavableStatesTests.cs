@@ -109,6 +109,8 @@ public sealed class LeavableStatesTests
         { "capsule-toy", "Vb7_TopLayer", "ja" },
         { "capsule-toy", "Vb7_TopLayer", "fr" },
         { "item-psychology", "ItemShinriTopLayer", "en" },
+        { "tool-puzzle", "ToolPrologueLayer", "ja" },
+        { "breakthrough", "Toppa_ToolTopLayer", "zh-Hant" },
     };
 
     /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>
