@@ -23,7 +23,7 @@ internal static class StageListBench
     public const int Stages = 100;
 
     public static IReadOnlyList<Row> Run(ListSample sample, int warmupFrames, int frames) =>
-        ScreenBench.Run("stage list", dir => MakeTitle(dir, sample), Document(sample.Pictures), rt =>
+        ScreenBench.Run("stage list", dir => MakeTitle(dir, sample), Document(sample.Pictures, Stages), rt =>
         {
             for (var i = 0; i < Stages; i += 3) GameManager.SetClearedStage(i, 3);
             for (var i = 1; i < Stages; i += 3) GameManager.SetOpenedStage(i, 0);
@@ -44,10 +44,11 @@ internal static class StageListBench
         ScreenBench.FinishTitle(dir, ScreenBench.Scene(list.Screen, managers: "{ \"type\": \"VadivManager\" },"));
     }
 
-    private static string Document(string[] pictures)
+    /// <summary>A remote document of <paramref name="count"/> stages, each with four picture sections of the pictures in turn.</summary>
+    internal static string Document(string[] pictures, int count)
     {
         var stages = new StringBuilder();
-        for (var i = 0; i < Stages; i++)
+        for (var i = 0; i < count; i++)
         {
             if (i > 0) stages.Append(',');
             stages.Append("{\"stageId\":").Append(i + 1).Append(",\"stageName\":\"ステージ ").Append(i + 1).Append("\",\"section\":[");

@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// Captures of the drawn frame. The desktop renderer draws each frame into an offscreen target, and a capture reads
-/// that target (never the window's buffer); the headless host draws nothing, so its captures are the clear colour.
+/// Captures of the drawn frame. The desktop renderer draws each frame into the window; a capture has it draw the last
+/// frame again into an offscreen target and reads that (never the window's buffer); the headless host draws nothing,
+/// so its captures are the clear colour.
 /// Captures come in device pixels: the virtual phone screen (<see cref="Display.ScreenWidth"/> ×
 /// <see cref="Display.ScreenHeight"/>), scaled from the canvas's part of the window. Screenshots come at the window's
 /// resolution, bars included: what the window shows.

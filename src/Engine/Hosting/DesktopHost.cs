@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>
 /// Runs a runtime in a Raylib window: portrait, resizable, 60 frames a second (back to back with
 /// <see cref="HostRunOptions.Fast"/>). Each frame it reads the window's
-/// size and the mouse, steps the runtime (which draws into the renderer's offscreen target in its draw phase) and
-/// shows the target. Minimising or hiding the window pauses the app (the focus moving elsewhere does not); closing it
+/// size and the mouse, steps the runtime (which draws into the window's back buffer in its draw phase) and
+/// shows the frame. Minimising or hiding the window pauses the app (the focus moving elsewhere does not); closing it
 /// closes the app. The window can be opened before the runtime is ready (<see cref="Open"/>), so that start-up work
 /// elsewhere overlaps with the window system's; it is closed when the run ends or the host is disposed.
 /// </summary>
@@ -45,7 +45,7 @@ public sealed class DesktopHost : IHost, IDisposable
                 ReadWindow(runtime);
                 pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
                 runtime.Frame();
-                renderer.Present(runtime.Display.WindowWidth, runtime.Display.WindowHeight);
+                renderer.Present();
                 frames++;
                 if (options.MaxFrames is { } max && frames >= max) break;
                 // Uncapped, a reply from a local server is given time to arrive, as in the fast headless loop.
