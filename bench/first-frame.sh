@@ -44,3 +44,5 @@ echo "rounds: $rounds; $(nproc) processors; load average $load_before before, $l
 echo "bare Raylib-cs window, start to first frame and exit: median $(printf '%s\n' "${b[@]}" | median) ms (min $(printf '%s\n' "${b[@]}" | sort -n | head -1), max $(printf '%s\n' "${b[@]}" | sort -n | tail -1))"
 echo "program, start to first frame and exit:               median $(printf '%s\n' "${a[@]}" | median) ms (min $(printf '%s\n' "${a[@]}" | sort -n | head -1), max $(printf '%s\n' "${a[@]}" | sort -n | tail -1))"
 echo "difference, pair by pair:                             median $(printf '%s\n' "${d[@]}" | median) ms"
+mb=$(printf '%s\n' "${b[@]}" | median); ma=$(printf '%s\n' "${a[@]}" | median)
+awk -v a="$ma" -v b="$mb" 'BEGIN { printf "ratio of the medians, program to bare window:        %.2f\n", a / b }'

@@ -4,14 +4,20 @@ using Game;
 
 namespace Benchmarks;
 
-/// <summary>A sample title's stage list: the title folder, the list screen, its row template and the pictures its rows show.</summary>
-internal sealed record ListSample(string Title, string Screen, string RowTemplate, string[] Pictures)
+/// <summary>
+/// A sample title's stage list: the title folder, the list screen, its row template and the pictures its rows show;
+/// <see cref="ByRecords"/> when the list marks its rows by the stage records rather than the cleared and opened flags.
+/// </summary>
+internal sealed record ListSample(string Title, string Screen, string RowTemplate, string[] Pictures, bool ByRecords = false)
 {
     public static readonly ListSample PictureRiddle = new("picture-riddle", "VadivStageSelectLayer", "VadivStageItem",
         ["stars.png", "apples.png", "faces.png", "clocks.png", "cat.png", "moon.png"]);
 
     public static readonly ListSample TwoChoice = new("two-choice", "NitakuStageSelectLayer", "NitakuStageItem",
         ["s1q1.png", "s1q2.png", "s2q1.png", "s2q3.png", "s3q1.png", "s3q2.png"]);
+
+    public static readonly ListSample FindSpot = new("find-the-spot", "Ruvovuv_StageSelectLayer", "StageItem",
+        ["r1_room.png", "r2_room.png", "r3_room.png"], ByRecords: true);
 }
 
 /// <summary>
@@ -25,11 +31,23 @@ internal static class StageListBench
     public static IReadOnlyList<Row> Run(ListSample sample, int warmupFrames, int frames) =>
         ScreenBench.Run("stage list", dir => MakeTitle(dir, sample), Document(sample.Pictures, Stages), rt =>
         {
-            for (var i = 0; i < Stages; i += 3) GameManager.SetClearedStage(i, 3);
-            for (var i = 1; i < Stages; i += 3) GameManager.SetOpenedStage(i, 0);
+            // A third of the stages cleared, a third open, a third locked.
+            if (sample.ByRecords) MarkRecords();
+            else
+            {
+                for (var i = 0; i < Stages; i += 3) GameManager.SetClearedStage(i, 3);
+                for (var i = 1; i < Stages; i += 3) GameManager.SetOpenedStage(i, 0);
+            }
             var list = ScreenBench.Show<StageListBase>(rt, sample.Screen);
             if (list.Rows.Count != Stages) throw new InvalidOperationException($"the list has {list.Rows.Count} rows, not {Stages}");
         }, (objects, vertices) => $"{sample.Title} stage list, {Stages} stages, steady: {objects} objects, {vertices} vertices", warmupFrames, frames);
+
+    private static void MarkRecords()
+    {
+        var records = GameManager.Instance?.levelSaveDataList ?? throw new InvalidOperationException("no game manager");
+        if (records.Count != Stages) throw new InvalidOperationException($"{records.Count} stage records, not {Stages}");
+        for (var i = 0; i < Stages; i++) records[i].status = (i % 3) switch { 0 => 2, 1 => 0, _ => 1 };
+    }
 
     /// <summary>A title folder with the sample title's list layout, row template and generated pictures and the shared layouts.</summary>
     private static void MakeTitle(string dir, ListSample list)

@@ -78,7 +78,13 @@ public static class Program
         // runs; the first text waits for them. A font list in the setting is read where it is used, its mistakes
         // logged there.
         if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(FontDiscovery.EnvironmentVariable)))
+        {
+            // The list fontconfig gives is kept in the data folder, so that later starts start no look-ups at all.
+            var data = DataFolder.Resolve(options.DataDir, titleDir, Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            FontDiscovery.UseCache(Path.Combine(data, FontDiscovery.CacheFileName));
             _ = Task.Run(TextEngine.PrepareSystemFonts);
+        }
         using var window = options.Headless ? null : new DesktopHost { Width = options.WindowWidth, Height = options.WindowHeight };
         Made made;
         string? windowError = null;

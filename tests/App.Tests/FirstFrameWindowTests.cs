@@ -15,6 +15,7 @@ public sealed class FirstFrameWindowTests
     [
         ("picture-riddle", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),
         ("picture-riddle-chat", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),
+        ("picture-riddle-review", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),
         ("letter-puzzle", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),
         ("magnifier", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),
         ("spot-the-change", Color.FromBytes(0x1f, 0x2a, 0x36), CanvasRect(0, 40, 700, 140)),

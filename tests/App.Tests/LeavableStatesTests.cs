@@ -62,6 +62,16 @@ public sealed class LeavableStatesTests
             "wait-screen MojiTopLayer 20\nwait 1\ntap MojiTopLayer/btn_list\nwait-screen MojiStageSelectLayer 5\nwait 1.5\n" +
             "tap-at 375 1168\nwait 1\ntap MojiStageSelectLayer/ScrollView/Viewport/Content/0/Button\nwait-screen MojiireLayer 5\n"
         },
+        {
+            // the group list's header back, a group dialog closed, a locked row, the chat's settings and back
+            "picture-riddle-review", "the group list and the substitute chat",
+            "wait-screen VadivTopLayer 40\nwait 1\ntap VadivTopLayer/btn_list\nwait-screen VadivStageSelectLayer 5\nwait 1\ntap Canvas/Dialogs/Header/btn_back\n" +
+            "wait-screen VadivTopLayer 5\nwait 1\ntap VadivTopLayer/btn_list\nwait-screen VadivStageSelectLayer 5\nwait 1\ntap VadivStageSelectLayer/ScrollView/Viewport/Content/GroupList_1\n" +
+            "wait-dialog StageSelectDialog 5\nwait 1\ntap StageSelectDialog/ScrollView/Viewport/Content/3\nwait 1\ntap StageSelectDialog/btn_close\nwait 1\n" +
+            "tap VadivStageSelectLayer/ScrollView/Viewport/Content/GroupList_0\nwait-dialog StageSelectDialog 5\nwait 1\ntap StageSelectDialog/ScrollView/Viewport/Content/0\nwait-screen ChatPlayLayer 5\nwait 1\n" +
+            "tap ChatPlayLayer/btn_setting\nwait-dialog ConfigDialog 3\nwait 1\ntap ConfigDialog/btn_close\nwait 1\ntap ChatPlayLayer/btn_back\n" +
+            "wait-screen VadivStageSelectLayer 5\nwait 1\ntap Canvas/Dialogs/Header/btn_back\nwait-screen VadivTopLayer 5\n"
+        },
     };
 
     [Theory]
@@ -109,6 +119,8 @@ public sealed class LeavableStatesTests
         { "capsule-toy", "Vb7_TopLayer", "ja" },
         { "capsule-toy", "Vb7_TopLayer", "fr" },
         { "item-psychology", "ItemShinriTopLayer", "en" },
+        { "picture-riddle-review", "VadivTopLayer", "ja" },
+        { "find-the-spot-horror", "HorrorTopLayer", "zh-Hant" },
         { "tool-puzzle", "ToolPrologueLayer", "ja" },
         { "breakthrough", "Toppa_ToolTopLayer", "zh-Hant" },
     };

@@ -8,6 +8,13 @@ internal static class ProgramRun
 {
     public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
 
+    // Program runs at once. A window run draws on the processor (software GL) with several threads, so a few at a time
+    // keep the processors busy and more would only slow each one down towards its time limit; a headless run mostly
+    // waits, one a processor. The test runner has more threads than both (xunit.runner.json), so that tests waiting here
+    // for a window do not hold up the headless ones.
+    private static readonly SemaphoreSlim WindowSlots = new(Math.Max(2, Environment.ProcessorCount / 3));
+    private static readonly SemaphoreSlim HeadlessSlots = new(Environment.ProcessorCount);
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
@@ -52,7 +59,14 @@ internal static class ProgramRun
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (underXvfb && !psi.ArgumentList.Contains("--headless")) psi.ArgumentList.Add("--uncapped");
-        return Run(psi, limit, string.Join(' ', args));
+        return InSlot(xvfb is null ? HeadlessSlots : WindowSlots, () => Run(psi, limit, string.Join(' ', args)));
+    }
+
+    private static Result InSlot(SemaphoreSlim slots, Func<Result> run)
+    {
+        slots.Wait();
+        try { return run(); }
+        finally { slots.Release(); }
     }
 
     /// <summary>
@@ -75,7 +89,7 @@ internal static class ProgramRun
         };
         foreach (var a in new[] { "-a", "sh", "-c", $"{Command(first)} & first=$!; sleep {delay.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}; {Command(second)}; wait $first" })
             psi.ArgumentList.Add(a);
-        return Run(psi, limit, "two programs");
+        return InSlot(WindowSlots, () => Run(psi, limit, "two programs"));
     }
 
     private static Result Run(ProcessStartInfo psi, TimeSpan? limit, string what)

@@ -59,7 +59,7 @@ public sealed class Trace : IDisposable
         if (!string.IsNullOrEmpty(secret) && !_secrets.Contains(secret)) _secrets.Add(secret);
     }
 
-    public void Write(string evt, params (string Key, object? Value)[] fields)
+    public void Write(string evt, params ReadOnlySpan<(string Key, object? Value)> fields)
     {
         if (!Active && Written is null) return;
         var list = new List<KeyValuePair<string, object?>>(fields.Length);

@@ -27,9 +27,19 @@ public sealed class TenjinStandIn : ITenjinClient
 
     public TenjinStandIn(Runtime rt) { _rt = rt; }
 
+    /// <summary>How many of the latest events and conversion values the lists below keep.</summary>
+    public const int Kept = 64;
+
     public int ConnectCount { get; private set; }
-    public List<string> Events { get; } = new();
-    public List<int> ConversionValues { get; } = new();
+
+    /// <summary>
+    /// The latest events, oldest first ("name" or "name=value"): at most <see cref="Kept"/>, in a list made once, so
+    /// that a call during play allocates nothing here.
+    /// </summary>
+    public List<string> Events { get; } = new(Kept);
+
+    /// <summary>The latest conversion values, oldest first, kept as <see cref="Events"/> are.</summary>
+    public List<int> ConversionValues { get; } = new(Kept);
 
     public void Connect(string apiKey)
     {
@@ -41,22 +51,28 @@ public sealed class TenjinStandIn : ITenjinClient
     public void SendEvent(string apiKey, string name)
     {
         Key(apiKey);
-        Events.Add(name);
+        Keep(Events, name);
         _rt.Trace.Write("attribution", ("network", "tenjin"), ("call", "event"), ("name", name));
     }
 
     public void SendEvent(string apiKey, string name, string value)
     {
         Key(apiKey);
-        Events.Add(name + "=" + value);
+        Keep(Events, name + "=" + value);
         _rt.Trace.Write("attribution", ("network", "tenjin"), ("call", "event"), ("name", name), ("value", value));
     }
 
     public void UpdateConversionValue(string apiKey, int value)
     {
         Key(apiKey);
-        ConversionValues.Add(value);
+        Keep(ConversionValues, value);
         if (_rt.Trace.On) _rt.Trace.Write("attribution", ("network", "tenjin"), ("call", "conversion_value"), ("value", value));
+    }
+
+    private static void Keep<T>(List<T> list, T item)
+    {
+        if (list.Count == Kept) list.RemoveAt(0);
+        list.Add(item);
     }
 
     private void Key(string apiKey)

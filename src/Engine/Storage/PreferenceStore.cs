@@ -37,12 +37,12 @@ public sealed class PreferenceStore
     private readonly int[][] _offsets = [[], [], []];
     private bool _imageCurrent;
     private bool _dirty;
-    private readonly string _tempPath;
+    private readonly AtomicFile.Target _file;
 
     internal PreferenceStore(string filePath, Trace trace)
     {
         FilePath = Path.GetFullPath(filePath);
-        _tempPath = FilePath + AtomicFile.TempSuffix;
+        _file = new AtomicFile.Target(FilePath);
         _trace = trace;
     }
 
@@ -143,7 +143,7 @@ public sealed class PreferenceStore
         if (!_dirty) return true;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, _tempPath, Serialize());
+            AtomicFile.WriteAllBytes(_file, Serialize());
             _dirty = false;
             return true;
         }

@@ -52,10 +52,23 @@ public static class FontDiscovery
         @"C:\Windows\Fonts\msjh.ttc",
     };
 
+    /// <summary>The file in the data folder that keeps the font list fontconfig gave (see <see cref="UseCache"/>).</summary>
+    public const string CacheFileName = "fonts.cache";
+
     private static readonly object Gate = new();
+    private static string? _cacheFile;
     private static (IReadOnlyList<string> Files, FontSource Source)? _found;
     private static readonly ConcurrentDictionary<int, string?> CodePointFiles = new();
     private static int _codePointQueries;
+
+    /// <summary>
+    /// Keeps the list fontconfig gives in <paramref name="file"/> and reads it from there at the next start, while it
+    /// still holds (see <see cref="FontListCache"/>). Takes effect when called before the first look-up.
+    /// </summary>
+    public static void UseCache(string file)
+    {
+        lock (Gate) _cacheFile ??= file;
+    }
 
     /// <summary>The font files of this process, in fallback order, and where they came from.</summary>
     public static (IReadOnlyList<string> Files, FontSource Source) Discover()
@@ -72,6 +85,7 @@ public static class FontDiscovery
             foreach (var m in missing) Log.Warning($"text: {EnvironmentVariable} names \"{m}\", which is not a file; it is left out");
             return (files, FontSource.Setting);
         }
+        if (_cacheFile is { } cache && FontListCache.TryRead(cache) is { } cached) return (cached, FontSource.Fontconfig);
         var found = new List<string>();
         foreach (var pattern in FontconfigPatterns)
         {
@@ -79,7 +93,11 @@ public static class FontDiscovery
             if (output is null) break; // no fontconfig: no use asking again
             AddFontFiles(found, output);
         }
-        if (found.Count > 0) return (found, FontSource.Fontconfig);
+        if (found.Count > 0)
+        {
+            if (_cacheFile is not null) FontListCache.Write(_cacheFile, found);
+            return (found, FontSource.Fontconfig);
+        }
         foreach (var path in KnownPaths)
             if (File.Exists(path)) found.Add(path);
         return (found, found.Count > 0 ? FontSource.KnownPaths : FontSource.None);

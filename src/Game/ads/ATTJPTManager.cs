@@ -56,6 +56,13 @@ public sealed partial class ATTJPTManager : SingletonComponent<ATTJPTManager>
     public void OnUpdateConversionValue(int value)
     {
         if (Qz.Att.QzAtt.GetStatus() != Qz.Att.QzAtt.kStatus.Authorized) return;
-        QzTenjin.SendEvent("cv_value_" + value.ToString(CultureInfo.InvariantCulture));
+        QzTenjin.SendEvent(ConversionValueEvent(value));
     }
+
+    // The event names of the conversion values (0 to 63), made once: a value changes during play as ads load.
+    private static readonly string[] ConversionValueEvents =
+        Enumerable.Range(0, 64).Select(v => "cv_value_" + v.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private static string ConversionValueEvent(int value) =>
+        (uint)value < (uint)ConversionValueEvents.Length ? ConversionValueEvents[value] : "cv_value_" + value.ToString(CultureInfo.InvariantCulture);
 }

@@ -19,6 +19,12 @@ public abstract class MissLayerBase : LayerBase
         base.Initialize();
         var gm = GameManager.Instance;
         if (gm is null) return;
+        if (gm.CurrentSection == -1)
+        {
+            // The review variant's substitute riddle stands before the stage's questions and has no analytics id.
+            Log.Info($"[MissLayerBase] the substitute riddle of stage {gm.SelectStageNumber} was missed; no question's miss is reported");
+            return;
+        }
         var section = PlaySelection.CurrentSection(gm);
         if (section is null)
         {

@@ -140,11 +140,25 @@ public abstract class TopScreenBase : LayerBase
     /// <summary>Switches into the play screen at the end of the play-entry steps.</summary>
     protected abstract void SwitchToPlay(string target);
 
-    /// <summary>The play-entry steps: the target prepares, 0.1 s, <c>IsRetry</c> cleared, then the opening text on a first start or the switch.</summary>
+    /// <summary>Seconds between an accepted start and the play-entry steps; 0 for none.</summary>
+    protected virtual float StartLead => 0f;
+
+    /// <summary>Runs when the lead of an accepted start ends, before the target prepares.</summary>
+    protected virtual void OnStartLeadEnd() { }
+
+    /// <summary>
+    /// The play-entry steps: after the lead, the target prepares, 0.1 s, <c>IsRetry</c> cleared, then the opening text
+    /// on a first start or the switch.
+    /// </summary>
     private void RunPlayEntry(string target)
     {
         var seq = Runtime.Tweens.Sequence();
-        seq.AppendCallback(() => LayerManager.Instance?.PreInitialize(target));
+        if (StartLead > 0f) seq.AppendInterval(StartLead);
+        seq.AppendCallback(() =>
+        {
+            OnStartLeadEnd();
+            LayerManager.Instance?.PreInitialize(target);
+        });
         seq.AppendInterval(0.1f);
         seq.AppendCallback(() => FinishStart(target));
         seq.SetTarget(this);

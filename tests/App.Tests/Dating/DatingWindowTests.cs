@@ -7,8 +7,9 @@ namespace App.Tests.Dating;
 
 /// <summary>
 /// The dating screens drawn in a real window under a virtual screen: the character list (portraits, hearts, keys,
-/// profile), a start card, the question screen of the chat and of the date episode (portrait, background, question and
-/// answers), both reaction screens with their heart, and the result; each text has its glyphs and lies inside its box.
+/// profile) of both halves, a start card, the question screen of the chat and of the date episode (portrait, background,
+/// question and answers), both reaction screens with their heart, and the result of both episodes; each text has its
+/// glyphs and lies inside its box.
 /// </summary>
 public sealed class DatingWindowTests
 {
@@ -18,7 +19,8 @@ public sealed class DatingWindowTests
     public void The_list_card_question_reaction_and_result_screens_show_their_pictures_and_texts()
     {
         using var d = new TempDir();
-        var shots = new[] { "list", "card", "chat", "chatReaction", "result", "date", "dateReaction" }.ToDictionary(n => n, n => d.File(n + ".png"));
+        var shots = new[] { "list", "card", "chat", "chatReaction", "result", "date", "dateReaction", "dateResult", "womenList" }
+            .ToDictionary(n => n, n => d.File(n + ".png"));
         var chat = Characters[0].Episodes[0];
         var date = Characters[0].Episodes[1];
         var script = new StringBuilder(ToList()).Append($"screenshot {shots["list"]}\n").Append(Begin("btn_chat"))
@@ -29,6 +31,14 @@ public sealed class DatingWindowTests
             .Append(Begin("btn_date")).Append(Card(0)).Append($"screenshot {shots["date"]}\n")
             .Append(Answer(date[0], 1)).Append($"screenshot {shots["dateReaction"]}\n");
         var r = ProgramRun.Run(["--title", TitleDir, "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s.txt", script + "quit\n")],
+            underXvfb: true, limit: TimeSpan.FromSeconds(300));
+        Assert.True(r.ExitCode == 0, r.ToString());
+        // A second run on the same data: the date episode at 1 a question (50 points, no key), then the other half of the list.
+        var second = new StringBuilder(ToList()).Append(Begin("btn_date"));
+        for (var i = 0; i < date.Length; i++) second.Append(Card(i)).Append(Answer(date[i], 1)).Append(Next(i == date.Length - 1));
+        second.Append($"wait 0.5\nscreenshot {shots["dateResult"]}\ntap {Result}/btn_list\nwait-screen {List} 5\nwait 1\n")
+            .Append($"tap {List}/btn_back\nwait-screen {Top} 5\nwait 1\ntap {Top}/btn_start_m\nwait-screen {List} 5\nwait 1\nscreenshot {shots["womenList"]}\n");
+        r = ProgramRun.Run(["--title", TitleDir, "--lang", "ja", "--data-dir", d.File("data"), "--script", d.File("s2.txt", second + "quit\n")],
             underXvfb: true, limit: TimeSpan.FromSeconds(300));
         Assert.True(r.ExitCode == 0, r.ToString());
         using var title = new RiddleLayout(TitleDir);
@@ -63,6 +73,14 @@ public sealed class DatingWindowTests
         shot = Screenshots.Load(shots["result"]);
         W.AssertText(shot, title, $"Layers/{Result}/bg/Point", "100");
         W.AssertText(shot, title, $"Layers/{Result}/KeyImage/label");
+
+        shot = Screenshots.Load(shots["dateResult"]);
+        W.AssertText(shot, title, $"Layers/{Result}/bg/Point", "50");
+
+        shot = Screenshots.Load(shots["womenList"]);
+        Screenshots.AssertShowsPicture(shot, Screenshots.Load(Generated("illust", "character", "chara_031.png")),
+            title.PixelsOf(L + "/ProfileBox/profileImage"), "the first woman's portrait");
+        W.AssertText(shot, title, L + "/ProfileBox/name", Characters[30].Name);
 
         shot = Screenshots.Load(shots["date"]);
         Screenshots.AssertShowsPicture(shot, portrait, title.PixelsOf(P + "/DateBox/message_bg/chara_image"), "the date portrait");

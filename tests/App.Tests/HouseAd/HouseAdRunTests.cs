@@ -8,10 +8,8 @@ namespace App.Tests.HouseAd;
 /// <summary>
 /// The picture-riddle title's house ad and file API through the program's title server: the house ad from the second
 /// start on, drawn in a window; a copy of the title that downloads its stage pictures, whose trace and log never
-/// carry the file API's token or key. They run on their own, after the others: five program runs at once with the
-/// in-process titles would hold up those titles' loopback downloads.
+/// carry the file API's token or key. The headless runs go on the fast clock: it still waits for each loopback reply.
 /// </summary>
-[Collection(HouseAdRuns.Name)]
 public sealed class HouseAdRunTests
 {
     private static List<JsonElement> Trace(string path) =>
@@ -36,7 +34,7 @@ public sealed class HouseAdRunTests
         var trace = d.File("trace.jsonl");
         var script = "wait-screen VadivTopLayer 20\nwait 2\n" +
                      "tap AdManager/AdCanvas/AdImage/btn_close\nwait 0.5\ntap VadivTopLayer/btn_start\nwait-screen VadivPlayLayer 5\nquit\n";
-        var r = ProgramRun.Run(["--title", RiddleDocument.TitleDir, "--headless", "--lang", "ja", "--data-dir", data, "--trace", trace,
+        var r = ProgramRun.Run(["--title", RiddleDocument.TitleDir, "--headless", "--fast", "--lang", "ja", "--data-dir", data, "--trace", trace,
             "--script", d.File("s.txt", script)]);
         Assert.True(r.ExitCode == 0, r.ToString());
         var events = Trace(trace);
@@ -65,7 +63,7 @@ public sealed class HouseAdRunTests
         var key = settings.GetProperty("FILE_API_KEY").GetString()!;
         var trace = d.File("trace.jsonl");
         var script = "wait-screen VadivTopLayer 20\nwait 1.5\ntap VadivTopLayer/btn_start\nwait-screen VadivPlayLayer 5\nwait 2\nquit\n";
-        var r = ProgramRun.Run(["--title", title, "--headless", "--lang", "ja", "--data-dir", d.File("data"), "--trace", trace,
+        var r = ProgramRun.Run(["--title", title, "--headless", "--fast", "--lang", "ja", "--data-dir", d.File("data"), "--trace", trace,
             "--script", d.File("s.txt", script)]);
         Assert.True(r.ExitCode == 0, r.ToString());
         var http = Http(Trace(trace)).ToList();
@@ -102,10 +100,4 @@ public sealed class HouseAdRunTests
         var (r1, g1, b1, _) = png.GetPixel(x, y + (int)(22 * Scale)).ToBytes();
         Assert.True(r1 < 80 && g1 < 80 && b1 < 80, $"the close button's square below ({x}, {y}) is ({r1}, {g1}, {b1})");
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class HouseAdRuns
-{
-    public const string Name = "house-ad program runs";
 }

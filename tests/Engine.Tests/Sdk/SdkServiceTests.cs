@@ -121,6 +121,21 @@ public class SdkServiceTests
     }
 
     [Fact]
+    public void The_tenjin_stand_in_keeps_the_latest_events_and_conversion_values()
+    {
+        using var t = new TestRuntime();
+        var tenjin = (TenjinStandIn)t.Rt.Tenjin;
+        for (var i = 0; i < 100; i++)
+        {
+            tenjin.UpdateConversionValue("key", i);
+            tenjin.SendEvent("key", "e" + i);
+        }
+        Assert.Equal(Enumerable.Range(100 - TenjinStandIn.Kept, TenjinStandIn.Kept), tenjin.ConversionValues);
+        Assert.Equal(Enumerable.Range(100 - TenjinStandIn.Kept, TenjinStandIn.Kept).Select(i => "e" + i), tenjin.Events);
+        Assert.Equal(200, Events(t, "attribution").Count);
+    }
+
+    [Fact]
     public void Analytics_events_are_traced_with_their_parameters()
     {
         using var t = new TestRuntime();

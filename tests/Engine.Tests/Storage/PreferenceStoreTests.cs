@@ -218,6 +218,24 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_flush_while_another_writer_holds_the_temporary_file_fails_and_leaves_the_file_as_it_was()
+    {
+        using var t = Start();
+        var p = t.Rt.Prefs;
+        p.SetInt("a", 1);
+        Assert.True(p.Save());
+        using (new FileStream(PrefsFile + AtomicFile.TempSuffix, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            p.SetInt("a", 2);
+            Assert.False(p.Save());
+            Assert.True(p.HasUnsavedChanges);
+        }
+        Assert.Equal("{\"ints\":{\"a\":1},\"floats\":{},\"strings\":{}}", File.ReadAllText(PrefsFile));
+        Assert.True(p.Save());
+        Assert.Equal("{\"ints\":{\"a\":2},\"floats\":{},\"strings\":{}}", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
     public void A_data_folder_removed_between_flushes_is_made_again()
     {
         using var t = Start();
@@ -228,6 +246,28 @@ public sealed class PreferenceStoreTests : IDisposable
         p.SetInt("a", 2);
         Assert.True(p.Save());
         Assert.Equal("{\"ints\":{\"a\":2},\"floats\":{},\"strings\":{}}", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
+    public void A_flush_of_a_value_that_keeps_its_length_allocates_nothing()
+    {
+        // The ad counters are flushed this way during play, every 30 s each.
+        using var t = Start();
+        var p = t.Rt.Prefs;
+        p.SetInt("counter", 10);
+        p.SetString("name", "ヒント");
+        Assert.True(p.Save());
+        var least = long.MaxValue;
+        for (var i = 0; i < 30; i++)
+        {
+            p.SetInt("counter", 10 + i % 10);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(p.Save());
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal("{\"ints\":{\"counter\":19},\"floats\":{},\"strings\":{\"name\":\"ヒント\"}}", File.ReadAllText(PrefsFile));
+        Assert.False(File.Exists(PrefsFile + AtomicFile.TempSuffix));
     }
 
     [Fact]

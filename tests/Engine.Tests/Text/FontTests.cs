@@ -287,3 +287,60 @@ public class FontTests
         Assert.Equal(0, Allocations.SteadyState(() => engine.Layout(text, box, result), steps: 10));
     }
 }
+
+public sealed class FontListCacheTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("font-cache-test-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private string Font(string name, string content)
+    {
+        var path = Path.Combine(_dir, name);
+        File.WriteAllText(path, content);
+        return path;
+    }
+
+    [Fact]
+    public void A_written_list_reads_back_in_its_order_while_it_holds()
+    {
+        var cache = Path.Combine(_dir, "data", FontDiscovery.CacheFileName);
+        var files = new[] { Font("b.ttc", "bb"), Font("a.ttf", "a") };
+        FontListCache.Write(cache, files);
+        Assert.Equal(files, FontListCache.TryRead(cache));
+        Assert.False(File.Exists(cache + AtomicFile.TempSuffix));
+    }
+
+    public static TheoryData<string> Stale => new()
+    {
+        "a listed file removed", "a listed file of another size", "a listed file changed since", "fontconfig changed since",
+        "another format", "a damaged line", "no file",
+    };
+
+    [Theory]
+    [MemberData(nameof(Stale))]
+    public void A_list_that_no_longer_holds_is_not_used(string change)
+    {
+        using var t = new TestRuntime();
+        var cache = Path.Combine(_dir, FontDiscovery.CacheFileName);
+        var a = Font("a.ttf", "aaaa");
+        var b = Font("b.ttf", "bbbb");
+        FontListCache.Write(cache, new[] { a, b });
+        var lines = File.ReadAllLines(cache);
+        switch (change)
+        {
+            case "a listed file removed": File.Delete(b); break;
+            case "a listed file of another size": File.WriteAllText(b, "bbbbb"); break;
+            case "a listed file changed since": File.SetLastWriteTimeUtc(a, File.GetLastWriteTimeUtc(a).AddSeconds(-5)); break;
+            case "fontconfig changed since": lines[1] = "-|" + lines[1]; File.WriteAllLines(cache, lines); break;
+            case "another format": lines[0] = "puzzle font list 0"; File.WriteAllLines(cache, lines); break;
+            case "a damaged line": lines[2] = lines[2].Replace('\t', ' '); File.WriteAllLines(cache, lines); break;
+            default: File.Delete(cache); break;
+        }
+        Assert.Null(FontListCache.TryRead(cache));
+        Assert.DoesNotContain(t.Rt.LogLines, l => l.Level >= LogLevel.Warning);
+    }
+}

@@ -7,11 +7,10 @@ namespace Game.Tests.Dating;
 /// clients. <paramref name="edit"/> may change the document before it is loaded; <paramref name="dataDir"/> reuses the
 /// data folder of an earlier run (a restart). Start-up runs and the top screen is shown.
 /// </summary>
-public sealed class DateFixture : TitleFixture
+public sealed class DateFixture : ScreenTitleFixture
 {
     public const string TopScreen = "DateTopLayer", List = "DateStageSelectLayer", Start = "DateStartLayer", PlayScreen = "DatePlayLayer",
         Cushion = "DateCushionLayer", ClearScreen = "DateClearLayer", ResultScreen = "DateResultLayer";
-    public const string Layers_ = "Canvas/Layers/";
 
     public DateFixture(Action<JsonObject>? edit = null, string? dataDir = null)
         : base(Path.Combine(Repository(), "titles", "dating"))
@@ -19,34 +18,12 @@ public sealed class DateFixture : TitleFixture
         var doc = JsonNode.Parse(SampleDocument("dating.json"))!.AsObject();
         edit?.Invoke(doc);
         Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja", ScriptedSdk = true, DataDir = dataDir }, doc.ToJsonString());
-        T.Step(1);
-        for (var i = 0; i < 900 && Layers.LayerNanme != TopScreen; i++) T.Step(1);
-        T.StepSeconds(1.5);
+        StartTo(TopScreen);
     }
 
     public DateManager Dm => DateManager.Instance!;
     public GameManager Gm => GameManager.Instance!;
-    public LayerManager Layers => LayerManager.Instance!;
-    public string? Current => Layers.LayerNanme;
-    public List<StageData> Stages => RemoteDataManager.Instance!.GetData()!;
-    public string TextOf(string path) => Obj(path).GetComponent<Text>()!.Content;
-    public Image ImageOf(string path) => Obj(path).GetComponent<Image>()!;
     public int LogCount(string line) => Rt.LogLines.Count(l => l.Text == line);
-
-    /// <summary>Taps a control of a screen (a path below "Canvas/Layers/") and lets the tap and its short steps run.</summary>
-    public void TapOn(string screen, string control, double seconds = 0.05)
-    {
-        Tap(Layers_ + screen + "/" + control);
-        T.StepSeconds(seconds);
-    }
-
-    /// <summary>Waits until the screen is shown and any cross-fade has ended.</summary>
-    public void WaitFor(string screen, double seconds = 5)
-    {
-        for (var i = 0; i < seconds * 60 && (Current != screen || Layers.IsChanging); i++) T.Step(1);
-        Assert.Equal(screen, Current);
-        T.StepSeconds(0.1);
-    }
 
     /// <summary>Selects character <paramref name="index"/> of the whole list and enters the question screen from its start card.</summary>
     public void EnterPlay(int index, DateManager.DateType mode, int section = 0, int score = 0)

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using static Game.Tests.ScreenTitleFixture;
 using static Game.Tests.Dating.DateFixture;
 
 namespace Game.Tests.Dating;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using static Game.Tests.ScreenTitleFixture;
 using static Game.Tests.Dating.DateFixture;
 
 namespace Game.Tests.Dating;
@@ -109,6 +110,21 @@ public sealed class DateConfirmTests
         Assert.Equal(List, f.Current);
         Assert.DoesNotContain(Cushion, f.Events(mark, "screen"));
         Assert.Equal(0, f.Dm.CurrentSection);
+    }
+
+    [Fact]
+    public void The_profiles_close_button_hides_it_and_the_answers_take_taps_again()
+    {
+        using var f = new DateFixture();
+        f.EnterPlay(0, DateManager.DateType.Chat);
+        f.TapOn(PlayScreen, "btn_profile", 0.8);
+        Assert.True(UIManager.Instance!.IsDialogShown);
+        Assert.Equal(f.Stages[0].Name, f.TextOf("Canvas/Dialogs/DateProfileDialog/panel/name"));
+        f.Tap("Canvas/Dialogs/DateProfileDialog/btn_close");
+        f.T.StepSeconds(1);
+        Assert.False(UIManager.Instance!.IsDialogShown);
+        f.TapOn(PlayScreen, "ChoiceBox/choice2");
+        Assert.True(f.Obj(Layers_ + PlayScreen + "/ConfirmBox").ActiveSelf);
     }
 
     [Fact]

@@ -5,28 +5,36 @@ using System.Text.Json.Nodes;
 namespace Game.Tests.FindSpot;
 
 /// <summary>
-/// The sample title "find-the-spot" in a stepped runtime, its document optionally changed first: three rooms of five
+/// A find-the-spot sample title in a stepped runtime, its document optionally changed first: "find-the-spot" (the
+/// neighbour rooms) or "find-the-spot-horror" (the horror rooms of the review variant's exam list). Three rooms of five
 /// questions, room pictures 640 × 480 shown 690 × 518 (not square), the third question of room 1 a look-in question.
-/// Start-up has run and the splash has gone on to the top screen.
+/// Start-up has run and the title's top screen is shown.
 /// </summary>
 public sealed class FindSpotFixture : TitleFixture
 {
-    public const string PlayName = "Ruvovuv_PlayLayer";
+    public const string Neighbor = "find-the-spot", Horror = "find-the-spot-horror";
     public const int PictureWidth = 640, PictureHeight = 480;
 
-    public FindSpotFixture(Action<JsonObject>? changeDocument = null) : base("titles/find-the-spot", generate: true)
+    public FindSpotFixture(Action<JsonObject>? changeDocument = null, string title = Neighbor, string language = "ja")
+        : base("titles/" + title, generate: true)
     {
-        var doc = JsonNode.Parse(SampleDocument("find-the-spot.json"))!.AsObject();
+        Build = title == Horror ? FindSpotBuild.Horror : FindSpotBuild.Neighbor;
+        var doc = JsonNode.Parse(SampleDocument(title + ".json"))!.AsObject();
         changeDocument?.Invoke(doc);
-        Load(new RuntimeOptions { TitleDir = TitleDir, Language = "ja" }, doc.ToJsonString());
+        Load(new RuntimeOptions { TitleDir = TitleDir, Language = language }, doc.ToJsonString());
         T.Step(200);
-        Assert.Equal("Ruvovuv_TopLayer", Screen);
+        Assert.Equal(Build.TopName, Screen);
     }
+
+    public FindSpotBuild Build { get; }
+    public string PlayName => Build.PlayName;
+    /// <summary>The document's list the build plays: "data_exam" for the horror rooms, "data" for the neighbour rooms.</summary>
+    public string ListKey => Build.ExamList ? "data_exam" : "data";
 
     public LayerManager Layers => Find<LayerManager>("Managers");
     public GameManager Gm => Find<GameManager>("Managers");
     public UIManager Ui => Find<UIManager>("Managers");
-    public Ruvovuv_PlayLayer Play => Find<Ruvovuv_PlayLayer>("Canvas/Layers/" + PlayName);
+    public FindSpotPlayLayer Play => Find<FindSpotPlayLayer>("Canvas/Layers/" + PlayName);
     public GameObject Picture => Obj("Canvas/Layers/" + PlayName + "/StageImage");
     public string Screen => Layers.LayerNanme ?? "";
     public GameObject OverUI => Obj("Canvas/OverUI");
@@ -69,5 +77,5 @@ public sealed class FindSpotFixture : TitleFixture
 
     public void TapPixel(float px, float py) => TapAt(CanvasPointOfPixel(px, py));
 
-    public Section Question(int stage, int section) => RemoteDataManager.Instance!.GetData()![stage].Section![section];
+    public Section Question(int stage, int section) => Build.Stages()![stage].Section![section];
 }

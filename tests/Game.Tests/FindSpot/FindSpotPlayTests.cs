@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Game.Tests.FindSpot;
 
 /// <summary>
@@ -137,6 +139,116 @@ public sealed class FindSpotPlayTests
         }
         f.T.Step(60);
         Assert.Equal(home, f.Picture.Transform.AnchoredPosition);
+    }
+
+    /// <summary>
+    /// A box 7 × 9 at (200, 100) on the 640 × 480 room picture shown 690 × 518: a tap counts from X − 3 to X + 3 and
+    /// from Y − 4 to Y + 4 (y from the picture's top), one pixel further misses; the horror rooms judge alike.
+    /// Each tap aims half a pixel inward of the coordinate named (the pointer's device pixels hold it to a third of a
+    /// picture pixel): X − 3 + 0.5 hits, X − 4 + 0.5 misses.
+    /// </summary>
+    public static TheoryData<string, int, int, bool> BoxTaps => new()
+    {
+        { FindSpotFixture.Neighbor, -3, 0, true },
+        { FindSpotFixture.Neighbor, -4, 0, false },
+        { FindSpotFixture.Neighbor, 3, 0, true },
+        { FindSpotFixture.Neighbor, 4, 0, false },
+        { FindSpotFixture.Neighbor, 0, -4, true },
+        { FindSpotFixture.Neighbor, 0, -5, false },
+        { FindSpotFixture.Neighbor, 0, 4, true },
+        { FindSpotFixture.Neighbor, 0, 5, false },
+        { FindSpotFixture.Horror, -3, 4, true },
+        { FindSpotFixture.Horror, 0, 5, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxTaps))]
+    public void A_tap_on_the_room_picture_is_judged_against_the_box_in_picture_pixels(string title, int dx, int dy, bool hit)
+    {
+        const int x = 200, y = 100;
+        var key = title == FindSpotFixture.Horror ? "data_exam" : "data";
+        using var f = new FindSpotFixture(doc =>
+        {
+            var q = doc[key]![0]!["section"]![1]!;
+            q["answer_x"] = x;
+            q["answer_y"] = y;
+            q["answer_w"] = 7;
+            q["answer_h"] = 9;
+        }, title);
+        f.From(f.Build.NextName);
+        f.Enter(0, 1, isNext: true);
+        f.CloseQuestion();
+
+        float Inward(int d) => d - MathF.Sign(d) * 0.5f;
+        f.TapPixel(x + Inward(dx), y + Inward(dy));
+        Assert.InRange(f.Play._touchPosition.X, x + Inward(dx) - 0.35f, x + Inward(dx) + 0.35f);
+        Assert.InRange(f.Play._touchPosition.Y, y + Inward(dy) - 0.35f, y + Inward(dy) + 0.35f);
+        Assert.True(f.Play.AnswerChecked);
+        f.T.Step(75);
+        Assert.Equal(hit ? f.Build.ClearName : f.Build.MissName, f.Screen);
+    }
+
+    /// <summary>
+    /// The guide icon points at the keyhole of room 1's look-in question, at (m × X, m × (800 − Y)); a clear puts it
+    /// away, a miss brings it to any look-in question, and a question without a keyhole never shows it.
+    /// </summary>
+    [Fact]
+    public void The_guide_icon_shows_on_room_1s_keyhole_and_after_a_miss_until_the_next_clear()
+    {
+        using var f = new FindSpotFixture();
+        var guide = f.Obj("Canvas/Layers/" + f.PlayName + "/StageImage/guide");
+        f.From("Ruvovuv_NextLayer");
+        f.Enter(0, 2, isNext: true);
+        var q = f.Question(0, 2);
+        var m = f.Play.View.SpriteMagnification;
+        Assert.True(guide.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(m * q.AnswerX, m * (FindSpotPlayLayer.OverlayHeight - q.AnswerY)), guide.Transform.AnchoredPosition);
+
+        // A clear in room 2 puts the icon away, also from room 2's keyhole.
+        f.Enter(1, 1, isNext: true);
+        Assert.False(guide.ActiveSelf);
+        f.CloseQuestion();
+        var spot = f.Question(1, 1);
+        f.TapPixel(spot.AnswerX, spot.AnswerY);
+        f.T.Step(75);
+        Assert.Equal("Ruvovuv_ClearLayer", f.Screen);
+        f.From("Ruvovuv_NextLayer");
+        f.Enter(1, 3, isNext: true);
+        Assert.False(guide.ActiveSelf);
+
+        // A miss there brings it back at the retry.
+        f.CloseQuestion();
+        f.TapPixel(10, 10);
+        f.T.Step(75);
+        Assert.Equal("Ruvovuv_MissLayer", f.Screen);
+        f.From("Ruvovuv_RetryLayer");
+        f.Enter(1, 3, isRetry: true);
+        Assert.True(guide.ActiveSelf);
+        f.Enter(1, 2, isRetry: true);
+        Assert.False(guide.ActiveSelf);
+    }
+
+    /// <summary>A keyhole whose view has no picture: the room picture stays in view and the view's box is judged on it.</summary>
+    [Fact]
+    public void Without_the_keyholes_picture_the_room_stays_in_view_and_the_question_is_still_judged()
+    {
+        using var f = new FindSpotFixture(doc => doc["data"]![0]!["section"]![2]!["illust2"] = "nowhere.png");
+        f.From("Ruvovuv_NextLayer");
+        f.Enter(0, 2, isNext: true);
+        f.CloseQuestion();
+        var q = f.Question(0, 2);
+        var room = f.Picture.GetComponent<Image>()!.Sprite;
+        f.TapPixel(q.AnswerX, q.AnswerY);
+        f.T.Step(185);
+        Assert.True(f.Play._stateLookIn);
+        Assert.True(f.Gm.isPlaying);
+        Assert.True(f.Picture.ActiveSelf);
+        Assert.Same(room, f.Picture.GetComponent<Image>()!.Sprite);
+        Assert.True(f.LoggedError("the peephole picture \"nowhere.png\" is missing"));
+
+        f.TapPixel(q.Answer2X, q.Answer2Y);
+        f.T.Step(75);
+        Assert.Equal("Ruvovuv_ClearLayer", f.Screen);
     }
 
     /// <summary>The answer screen after the list's last question writes the first question of the first room as the resume point.</summary>

@@ -1,3 +1,5 @@
+using static Game.Tests.TestScene;
+
 namespace Game.Tests.Novel;
 
 /// <summary>
@@ -6,24 +8,6 @@ namespace Game.Tests.Novel;
 /// </summary>
 public sealed class PrologueComicTests
 {
-    private static GameObject Child(GameObject parent, string path)
-    {
-        var o = parent;
-        foreach (var part in path.Split('/'))
-        {
-            var next = o.Find(part);
-            if (next is null)
-            {
-                next = new GameObject(part);
-                next.SetParent(o);
-            }
-            o = next;
-        }
-        return o;
-    }
-
-    private static T With<T>(GameObject o) where T : Component, new() => o.GetComponent<T>() ?? o.AddComponent<T>();
-
     /// <summary>A prologue with every control its steps look for, below the canvas.</summary>
     private static NovelPrologue MakePrologue(NovelFixture f)
     {

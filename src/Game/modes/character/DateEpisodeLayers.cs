@@ -145,8 +145,8 @@ public sealed class DatePlayLayer : LayerBase
             SetPointerClick(path, () => OnPointerClickChoice(n));
         }
         SetPointerClick("btn_back", OnPointerClickBtnBack);
-        SetPointerClick("btn_profile", () => ShowDialog("DateProfileDialog"));
-        SetPointerClick("btn_setting", () => ShowDialog("ConfigDialog"));
+        SetPointerClick("btn_profile", () => DateSteps.ShowDialog("DateProfileDialog", stopsPlay: true));
+        SetPointerClick("btn_setting", () => DateSteps.ShowDialog("ConfigDialog", stopsPlay: true));
         SetPointerClick("ConfirmBox/btn_yes", OnPointerClickBtnYes);
         SetPointerClick("ConfirmBox/btn_no", OnPointerClickBtnNo);
     }
@@ -172,28 +172,13 @@ public sealed class DatePlayLayer : LayerBase
             _answerButtons[i]?.SetActive(true);
             DateSteps.SetText(_answers[i], DateSteps.AnswerOf(question, i + 1));
         }
-        if (_cover is not null)
-        {
-            _cover.GameObject.SetActive(true);
-            _cover.Color = new Color(0, 0, 0, 0);
-            _cover.Enabled = false;
-        }
-        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerClickBtnBack;
+        DateSteps.EnterQuestion(_cover, OnPointerClickBtnBack);
     }
 
     public override void PreInitialize() { }
 
     /// <summary>An answer has been confirmed in this showing; answers and "btn_no" are ignored from then on.</summary>
     public bool IsConfirmed => _handOff?.Judged ?? false;
-
-    private void ShowDialog(string name)
-    {
-        SoundManager.Instance?.Play("btn_click");
-        if (GameManager.Instance is { } gm) gm.isPlaying = false;
-        if (UIManager.Instance is not { } ui) return;
-        ui.DialogDispTime = 0.5f;
-        ui.ShowDialog(name);
-    }
 
     public void OnPointerClickChoice(int n)
     {
@@ -330,7 +315,7 @@ public sealed class DateCushionLayer : LayerBase
     {
         if (DateManager.Instance is not { } dm || !_next.TryTake(GameObject.Name, "btn_next")) return;
         SoundManager.Instance?.Play("btn_click");
-        if (DateSteps.IsLast(dm))
+        if (dm.IsLastQuestion())
         {
             LayerManager.Instance?.ChangeLayer(DateSteps.ClearLayer, true);
             return;
@@ -366,7 +351,7 @@ public sealed class DateClearLayer : LayerBase
         DateSteps.SetSprite(_profile, DateSteps.Portrait(dm?.SelectedStageData));
         if (useParticle) ClearMissSteps.PlayClearEffect(this, ParticleScale);
         SoundManager.Instance?.Play("stage_clear");
-        if (dm is not null && ClearMissSteps.SelectedRecordIsOpen()) dm.ClassPoint++;
+        dm?.RaiseClassPointOnOpenRecord();
         ClearMissSteps.ShowReview(RemoteDataManager.Instance?.GetStatus());
     }
 
@@ -383,71 +368,29 @@ public sealed class DateClearLayer : LayerBase
 /// The result screen: points are the score × 5; a strictly greater result becomes the high score; a first finish of
 /// 60 or more grants a key and a heart and shows "KeyImage"; the episode is cleared whatever the points.
 /// </summary>
-public sealed class DateResultLayer : LayerBase
+public sealed class DateResultLayer : DateResultBase
 {
-    public const int PointsPerScore = 5, RewardPoints = 60;
+    public const int PointsPerScore = 5, RewardPoints = DateSteps.RewardPoints;
 
-    public bool useParticle;
-    public float ParticleScale = 1f;
-
-    private GameObject? _keyImage;
-    private Text? _point;
-    private readonly ShowingTap _leave = new();
-
-    public override void Create()
+    protected override void BindButtons()
     {
-        _keyImage = GameObject.Find("KeyImage");
-        _keyImage?.SetActive(false);
-        _point = DateSteps.TextAt(GameObject, "bg/Point");
-        SetPointerClick("btn_end", OnPointerClickBtnEnd);
         SetPointerClick("btn_list", OnPointerClickBtnList);
         SetPointerClick("btn_review", OnPointerClickBtnReview);
     }
 
-    public override void Initialize()
-    {
-        base.Initialize();
-        _leave.Reset();
-        _keyImage?.SetActive(false);
-        SetResultData();
-    }
-
-    public override void PreInitialize() { }
-
-    public void SetResultData()
+    public override void SetResultData()
     {
         if (DateManager.Instance is not { } dm) return;
-        var points = dm.StageScore * PointsPerScore;
-        DateSteps.SetText(_point, points.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (dm.SelectedStageData is { } stage)
+        DateSteps.SettleResult(dm, PointsPerScore, PointText, this, useParticle, ParticleScale, _ =>
         {
-            var id = stage.StageId;
-            var t = dm.EpisodeNumber;
-            if (DateManager.GetHighScore(id, t) < points) DateManager.SetHighScore(id, t, points);
-            if (points >= RewardPoints)
-            {
-                if (!DateManager.GetClearedData(id, t))
-                {
-                    _keyImage?.SetActive(true);
-                    DateManager.AddKey();
-                    DateManager.AddHeart();
-                }
-                if (useParticle) ClearMissSteps.PlayClearEffect(this, ParticleScale);
-            }
-            DateManager.SetClearedData(id, t);
-        }
-        dm.StageScore = 0;
+            KeyImage?.SetActive(true);
+            DateManager.AddKey();
+            DateManager.AddHeart();
+        });
     }
 
-    private void BackToList(bool logged)
-    {
-        if (!_leave.TryTake(GameObject.Name, "the list")) return;
-        if (logged) Log.Info("LevelCompleted");
-        if (DateManager.Instance is { } dm) dm.CurrentSection = 0;
-        ClearMissSteps.Leave(DateSteps.StageSelectLayer);
-    }
-
-    public void OnPointerClickBtnEnd() => BackToList(true);
+    protected override void BackToList(bool logged) =>
+        DateSteps.EndEpisode(DateManager.Instance, Leave, GameObject.Name, DateSteps.StageSelectLayer, logged, mirrored: false);
 
     public void OnPointerClickBtnList() => BackToList(false);
 
@@ -456,4 +399,46 @@ public sealed class DateResultLayer : LayerBase
         SoundManager.Instance?.Play("btn_click");
         ShareManager.Instance?.Share(null, false);
     }
+}
+
+/// <summary>
+/// The dating result screens' steps: "KeyImage" hidden and the points "bg/Point" found when made, the result settled
+/// at each showing, and "btn_end" back to the list (logged "LevelCompleted", once per showing).
+/// </summary>
+public abstract class DateResultBase : LayerBase
+{
+    public bool useParticle;
+    public float ParticleScale = 1f;
+
+    protected GameObject? KeyImage { get; private set; }
+    protected Text? PointText { get; private set; }
+    private protected ShowingTap Leave { get; } = new();
+
+    public override void Create()
+    {
+        KeyImage = GameObject.Find("KeyImage");
+        KeyImage?.SetActive(false);
+        PointText = DateSteps.TextAt(GameObject, "bg/Point");
+        SetPointerClick("btn_end", OnPointerClickBtnEnd);
+        BindButtons();
+    }
+
+    /// <summary>Binds the screen's other buttons.</summary>
+    protected abstract void BindButtons();
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        Leave.Reset();
+        KeyImage?.SetActive(false);
+        SetResultData();
+    }
+
+    public override void PreInitialize() { }
+
+    public abstract void SetResultData();
+
+    protected abstract void BackToList(bool logged);
+
+    public void OnPointerClickBtnEnd() => BackToList(true);
 }

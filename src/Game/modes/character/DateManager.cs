@@ -93,6 +93,28 @@ public abstract class DateManagerBase<T> : SingletonComponent<T> where T : DateM
         return null;
     }
 
+    /// <summary>The number of questions of the current episode; 0 when the character has no such episode.</summary>
+    public int QuestionCount => CurrentEpisode()?.Section?.Count ?? 0;
+
+    /// <summary>
+    /// The question is the episode's last when its number is not below the number of questions, or when there is no
+    /// further question to go to (numbering that runs past the list, or a missing episode).
+    /// </summary>
+    public bool IsLastQuestion()
+    {
+        var sections = CurrentEpisode()?.Section;
+        if (sections is null) return true;
+        if (CurrentSection + 1 >= sections.Count) return true;
+        var q = (uint)CurrentSection < (uint)sections.Count ? sections[CurrentSection] : null;
+        return q is null || q.SectionID >= sections.Count;
+    }
+
+    /// <summary>The clear screens' class rule: one class point more, in memory, while the selected stage record is open.</summary>
+    public void RaiseClassPointOnOpenRecord()
+    {
+        if (ClearMissSteps.SelectedRecordIsOpen()) ClassPoint++;
+    }
+
     /// <summary>The type number of the current episode in the preference keys: 1 chat, 2 date.</summary>
     public int EpisodeNumber => CurrentPlayMode == DateType.Date ? 2 : 1;
 

@@ -12,7 +12,7 @@ namespace Game;
 /// </summary>
 public sealed class DateStageSelectLayer : LayerBase
 {
-    public const int HalfSize = 30, PageSize = 3, RewardPoints = 60;
+    public const int HalfSize = 30, PageSize = 3, RewardPoints = DateSteps.RewardPoints;
 
     public GameObject? _ProfileBox;
     public GameObject? _LockBg;
@@ -129,19 +129,7 @@ public sealed class DateStageSelectLayer : LayerBase
         if (_count < HalfSize) Log.Warning($"[DateStageSelectLayer] the {gender} half holds {_count} of {HalfSize} characters");
     }
 
-    private void CheckReview()
-    {
-        GameManager.UpdateReviewCount();
-        _reviewCount++;
-        var status = RemoteDataManager.Instance?.GetStatus();
-        if (status is null || status.ReviewCount >= _reviewCount || GameManager.IsReviewDone()) return;
-        if (UIManager.Instance is { } ui && ui.GetDialog("ReviewDialog") is IReviewPrompt review)
-        {
-            review.SetDefaultEvent(EditorSettingData.Load().REVIEW_DEFAULT_TEXT, false);
-            ui.ShowDialog("ReviewDialog");
-        }
-        _reviewCount = 0;
-    }
+    private void CheckReview() => ReviewSteps.CountShowing(ref _reviewCount, RemoteDataManager.Instance?.GetStatus());
 
     private static Sprite? At(List<Sprite?> list, int index) => (uint)index < (uint)list.Count ? list[index] : null;
 
@@ -295,25 +283,7 @@ public sealed class DateStageSelectLayer : LayerBase
     private void GoToPlay(DateManager dm, DateManager.DateType mode)
     {
         dm.BeginEpisode(mode);
-        var name = GameObject.Name;
-        var seq = Runtime.Tweens.Sequence();
-        if (UIManager.Instance?.OverFade is { } over && UiMotion.Fade(over, 0f, 0.3f) is { } fade) seq.Append(fade);
-        else seq.AppendInterval(0.3f);
-        seq.AppendCallback(() => LayerManager.Instance?.PreInitialize(DateSteps.StartLayer));
-        seq.AppendInterval(0.1f);
-        seq.AppendCallback(() =>
-        {
-            var layers = LayerManager.Instance;
-            if (layers is null || layers.LayerNanme != name || layers.IsChanging)
-            {
-                Log.Info($"[{name}] the list has been left; the episode is not started");
-                return;
-            }
-            if (GameManager.Instance is { } gm) gm.IsRetry = false;
-            layers.SetLayer(DateSteps.StartLayer);
-            if (ModelManager.Instance is { } model) model.IsFlick = false;
-        });
-        seq.SetTarget(this);
+        DateSteps.GoToPlay(this, DateSteps.StartLayer);
     }
 
     public void OnPointerClickBtnBack()
@@ -323,11 +293,5 @@ public sealed class DateStageSelectLayer : LayerBase
         if (ModelManager.Instance is { } model) model.IsFlick = false;
     }
 
-    public void OnPointerClickBtnSetting()
-    {
-        Click();
-        if (UIManager.Instance is not { } ui) return;
-        ui.DialogDispTime = 0.5f;
-        ui.ShowDialog("ConfigDialog");
-    }
+    public void OnPointerClickBtnSetting() => DateSteps.ShowDialog("ConfigDialog", stopsPlay: false);
 }

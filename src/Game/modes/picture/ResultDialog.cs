@@ -11,7 +11,7 @@ public sealed class ResultDialog : DialogBase, IResultPrompt
     public const string RightText = "正解";
     public const string WrongText = "不正解";
     private const string PlayLayer = "VadivPlayLayer";
-    private const string SubstituteLayer = "ChatPlayLayer";
+    public const string SubstituteLayer = "ChatPlayLayer";
 
     /// <summary>After the close, the question dialog is shown.</summary>
     public bool _showQuestion;
@@ -71,7 +71,8 @@ public sealed class ResultDialog : DialogBase, IResultPrompt
         AnswerSteps.WriteResumePoint(gm);
     }
 
-    private static string Target()
+    /// <summary>The play screen a retry or the next question enters: the substitute chat for section −1 under store review.</summary>
+    public static string PlayTarget()
     {
         var review = RemoteDataManager.Instance?.GetStatus()?.IsReview == 1;
         return review && GameManager.Instance?.CurrentSection == -1 ? SubstituteLayer : PlayLayer;
@@ -83,7 +84,7 @@ public sealed class ResultDialog : DialogBase, IResultPrompt
         var layers = LayerManager.Instance;
         if (gm is null || layers is null || _leaving || layers.IsChanging) return;
         _leaving = true;
-        var target = Target();
+        var target = PlayTarget();
         if (_isCleared)
         {
             AnswerSteps.SetNext(gm);
@@ -98,7 +99,8 @@ public sealed class ResultDialog : DialogBase, IResultPrompt
         {
             gm.IsRetry = true;
             if (target == PlayLayer) layers.PreInitialize(PlayLayer);
-            layers.ChangeLayer(target, true);
+            // The substitute chat has a bar of its own: the header stays out over it.
+            layers.ChangeLayer(target, target == PlayLayer);
         }
         OnPointerBtnClose();
     }

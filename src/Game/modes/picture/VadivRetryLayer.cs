@@ -26,12 +26,21 @@ public sealed class VadivRetryLayer : LayerBase
         _shareText = RetrySteps.Enter();
     }
 
-    /// <summary>The same question again; ignored while a switch runs (double taps).</summary>
+    /// <summary>
+    /// The same question again; ignored while a switch runs (double taps). A substitute riddle of the review variant
+    /// (section −1) is asked again in its chat, entered as the player left it (without its preparation), as the result
+    /// dialog does: the picture riddle has no section −1 to show. The chat has a bar of its own, so the header stays out.
+    /// </summary>
     public void OnPointerClickBtnRetry()
     {
         if (AnswerSteps.IsLeaving(false)) return;
         RetrySteps.MarkRetry();
         var layers = LayerManager.Instance;
+        if (ResultDialog.PlayTarget() == ResultDialog.SubstituteLayer)
+        {
+            layers?.ChangeLayer(ResultDialog.SubstituteLayer, false);
+            return;
+        }
         layers?.PreInitialize(PlayLayer);
         layers?.ChangeLayer(PlayLayer, true);
     }

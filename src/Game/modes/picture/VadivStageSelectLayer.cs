@@ -52,6 +52,9 @@ public sealed class VadivStageSelectLayer : StageListBase
         var gm = GameManager.Instance;
         ReopenFirstStage(gm?.GetStatusData());
         if (_selectType == SelectListType.StageSelect) InitializeStageList();
+        // The group list builds no stage items; the header's back leads to the top screen all the same, instead of
+        // keeping the action of the screen shown before (which may be none).
+        else if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerBtnBack;
         ShowCounters(gm?.GetAllClearCount() ?? 0);
     }
 

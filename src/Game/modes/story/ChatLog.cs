@@ -22,6 +22,7 @@ public sealed class ChatLog
     private readonly RectTransform? _scrollRect;
     private readonly string _contentTemplate;
     private readonly IReadOnlyList<string> _itemTemplates;
+    private readonly GameObject? _itemObject;
     private readonly List<GameObject> _items = new();
     private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
     private int _generation;
@@ -41,6 +42,12 @@ public sealed class ChatLog
         SetHeight(Spacing);
     }
 
+    /// <summary>A log of one item type whose template is an object of the scene (type 0).</summary>
+    public ChatLog(Component owner, GameObject? itemTemplate) : this(owner, "", Array.Empty<string>())
+    {
+        _itemObject = itemTemplate;
+    }
+
     public GameObject? Content { get; private set; }
     public IReadOnlyList<GameObject> Items => _items;
     public int Count => _items.Count;
@@ -54,12 +61,16 @@ public sealed class ChatLog
     public GameObject? Add(int type)
     {
         if (Content is null) return null;
-        if ((uint)type >= (uint)_itemTemplates.Count || Template(_itemTemplates[type]) is not { } template)
+        var template = _itemObject is not null && type == 0 ? _itemObject
+            : (uint)type < (uint)_itemTemplates.Count ? Template(_itemTemplates[type]) : null;
+        if (template is null)
         {
             Log.Error($"[ChatLog] no item template for type {type}");
             return null;
         }
         var item = GameObject.Instantiate(template, Content);
+        // A template kept hidden in the scene gives hidden copies.
+        if (!item.ActiveSelf) item.SetActive(true);
         // Named by its place in the log, so that a script or a test can name an item.
         item.Name = _items.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var p = item.Transform.LocalPosition;

@@ -422,13 +422,20 @@ public abstract class FindSpotPlayLayer : LayerBase, IPlayControls
         _lookIn = seq;
     }
 
-    /// <summary>The room picture is hidden and the peephole picture shown in its place and measured.</summary>
+    /// <summary>
+    /// The room picture is hidden and the peephole picture shown in its place and measured. Without a peephole
+    /// picture the room picture stays in view, measured as it was, and the peephole's box is judged on it.
+    /// </summary>
     public void SetLookInImage()
     {
         _lookInIcon?.SetActive(false);
         var name = currentSectionData?.Illust2 ?? "";
         var sprite = PlayScreenView.LoadIllust(Build.PictureFolder, name);
-        if (sprite is null) Log.Error($"[Play] {Name}: the peephole picture \"{name}\" is missing");
+        if (sprite is null)
+        {
+            Log.Error($"[Play] {Name}: the peephole picture \"{name}\" is missing; the room picture stays in view");
+            return;
+        }
         if (_subImage is { } sub)
         {
             sub.Sprite = sprite;
