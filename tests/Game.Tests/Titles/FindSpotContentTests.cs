@@ -3,22 +3,34 @@ using System.Text.Json.Nodes;
 namespace Game.Tests.Titles;
 
 /// <summary>
-/// Every question of the dark rooms of "find-the-spot-horror" can be found in its generated pictures: the answer box
-/// is centred on the picture and holds something drawn that stands out in the dark, the keyhole's view shows its box in
-/// the light, and the answer picture rings that box.
+/// Every question of both find-the-spot titles (the neighbour rooms of "find-the-spot" and the dark rooms of
+/// "find-the-spot-horror") can be found in its generated pictures: the answer box is centred on the picture and holds
+/// something drawn that stands out, the keyhole's view shows its box in the light, and the answer picture rings that
+/// box.
 /// </summary>
 public sealed class FindSpotContentTests
 {
-    private const string Title = "find-the-spot-horror";
+    /// <summary>A title's rooms: the document's list and the folders its pictures are in.</summary>
+    public sealed record Build(string Title, string List, string Stage, string Answer)
+    {
+        public override string ToString() => Title;
+    }
+
+    private static readonly Build[] Builds =
+    [
+        new("find-the-spot", "data", "illust/stage/", "illust/answer/"),
+        new("find-the-spot-horror", "data_exam", "Examination/stage/horror/", "Examination/answer/horror/"),
+    ];
+
     /// <summary>The least spread of lightness inside a box that a player sees as a thing, not the dark wall.</summary>
     private const float VisibleContrast = 0.15f;
 
-    private static Texture2D Picture(string path) =>
-        Png.Decode(File.ReadAllBytes(Path.Combine(TitleFixture.Generated("titles/" + Title), "generated", path + ".png")), path)
+    private static Texture2D Picture(Build b, string path) =>
+        Png.Decode(File.ReadAllBytes(Path.Combine(TitleFixture.Generated("titles/" + b.Title), "generated", path + ".png")), path)
         ?? throw new InvalidOperationException(path + " is not a picture");
 
-    private static JsonArray Rooms() =>
-        JsonNode.Parse(File.ReadAllText(Path.Combine(TitleFixture.Repository(), "titles", Title, "remote", Title + ".json")))!["data_exam"]!.AsArray();
+    private static JsonArray Rooms(Build b) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(TitleFixture.Repository(), "titles", b.Title, "remote", b.Title + ".json")))![b.List]!.AsArray();
 
     private static string Bare(JsonNode? name) => ((string)name!).Replace(".png", "", StringComparison.Ordinal);
 
@@ -38,28 +50,31 @@ public sealed class FindSpotContentTests
         }
     }
 
-    public static TheoryData<int, int> Questions()
+    public static TheoryData<Build, int, int> Questions()
     {
-        var data = new TheoryData<int, int>();
-        var rooms = Rooms();
-        for (var s = 0; s < rooms.Count; s++)
-            for (var q = 0; q < rooms[s]!["section"]!.AsArray().Count; q++) data.Add(s, q);
+        var data = new TheoryData<Build, int, int>();
+        foreach (var b in Builds)
+        {
+            var rooms = Rooms(b);
+            for (var s = 0; s < rooms.Count; s++)
+                for (var q = 0; q < rooms[s]!["section"]!.AsArray().Count; q++) data.Add(b, s, q);
+        }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Questions))]
-    public void Each_dark_rooms_spot_shows_in_its_picture_and_its_answer_picture_rings_it(int stage, int section)
+    public void Each_rooms_spot_shows_in_its_picture_and_its_answer_picture_rings_it(Build b, int stage, int section)
     {
-        var q = Rooms()[stage]!["section"]![section]!;
-        var room = Picture("Examination/stage/horror/" + Bare(q["illust"]));
+        var q = Rooms(b)[stage]!["section"]![section]!;
+        var room = Picture(b, b.Stage + Bare(q["illust"]));
         AssertVisible(room, Box.Of(q, "answer"), "the room's box");
 
         var lookIn = string.IsNullOrEmpty((string?)q["answer_image"]);
         var (picture, box, answerName) = (room, Box.Of(q, "answer"), q["answer_image"]);
         if (lookIn)
         {
-            picture = Picture("Examination/stage/horror/" + Bare(q["illust2"]));
+            picture = Picture(b, b.Stage + Bare(q["illust2"]));
             (box, answerName) = (Box.Of(q, "answer2"), q["answer2_image"]);
             AssertVisible(picture, box, "the keyhole view's box");
             var edge = picture.GetPixel(0, 0);
@@ -67,7 +82,7 @@ public sealed class FindSpotContentTests
             Assert.True(lit == box.Pixels().Count(), $"{box.Pixels().Count() - lit} pixels of the keyhole view's box lie in the keyhole's dark edge");
         }
 
-        var answer = Picture("Examination/answer/horror/" + Bare(answerName));
+        var answer = Picture(b, b.Answer + Bare(answerName));
         Assert.Equal((picture.Width, picture.Height), (answer.Width, answer.Height));
         float sx = 0, sy = 0;
         var ring = 0;

@@ -315,6 +315,21 @@ public sealed class ToolPlayTests
     }
 
     [Fact]
+    public void The_capture_routine_writes_the_square_screenshot_at_the_end_of_the_frame()
+    {
+        using var f = new ToolFixture();
+        f.Enter(0, 0);
+        var path = Path.Combine(f.Rt.DataPath, "ScreenShot.png");
+        File.Delete(path);
+        f.Play.Capture_Routine(0, 0);
+        Assert.False(File.Exists(path));
+        f.T.Step(2);
+        Assert.True(File.Exists(path));
+        Assert.Contains(f.Rt.LogLines, l => l.Text == "Screen currentResolution height = 1334");
+        Assert.Contains(f.Rt.LogLines, l => l.Text == "### ScreenShot Path = " + path);
+    }
+
+    [Fact]
     public void The_hint_button_opens_the_hint_dialog_whose_close_refreshes_the_badge()
     {
         using var f = new ToolFixture();
