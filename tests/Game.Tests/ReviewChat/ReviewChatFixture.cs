@@ -15,7 +15,7 @@ public sealed class ReviewChatFixture : TitleFixture
         : base("Fixtures/reviewchat-title")
     {
         CopyFileFromRepository("titles/picture-riddle/layouts/ResultDialog.json", "layouts/ResultDialog.json");
-        CopyFileFromRepository("titles/picture-riddle/layouts/QuestionDialog.json", "layouts/QuestionDialog.json");
+        CopyFileFromRepository("titles/_shared/layouts/QuestionDialog.json", "layouts/QuestionDialog.json");
         CopyFileFromRepository("titles/picture-riddle-chat/layouts/VadivLogDialog.json", "layouts/VadivLogDialog.json");
         CopyFileFromRepository("titles/picture-riddle-chat/resources/Prefab/LogItem.json", "resources/Prefab/LogItem.json");
         var status = string.Create(CultureInfo.InvariantCulture,
