@@ -31,6 +31,29 @@ internal abstract class LoadedTitle : IDisposable
 
     public Runtime Rt { get; }
 
+    /// <summary>
+    /// Runs one frame; while the remote document's request is out and its reply not yet posted, waits a millisecond of
+    /// real time instead. The game clock stands still while the download is waited for, so on a loaded machine a slow
+    /// reply is not taken for an offline start (ten checks a second apart, then the offline dialog).
+    /// </summary>
+    public void StepOrAwaitDownload()
+    {
+        if (!Game.RemoteDataManager.done && Rt.Http.InFlight > 0 && Rt.Queue.Pending == 0)
+        {
+            Thread.Sleep(1);
+            return;
+        }
+        Rt.Step(1);
+    }
+
+    /// <summary>Where start-up stands, for a failure's message: the screen, the frame, the download and the last log lines.</summary>
+    public string StartupState()
+    {
+        var tail = string.Join('\n', Rt.LogLines.TakeLast(15).Select(l => $"  {l.Level}: {l.Text}"));
+        return $"screen {Rt.Screens.CurrentName ?? "none"}, frame {Rt.Clock.Frame}, document arrived {Game.RemoteDataManager.done}, " +
+               $"requests in flight {Rt.Http.InFlight}; last log lines:\n{tail}";
+    }
+
     /// <summary>A point in device pixels (y up) as a window pixel (origin top-left, y down).</summary>
     protected Vector2 ToWindow(Vector2 screen)
     {

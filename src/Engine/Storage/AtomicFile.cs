@@ -95,7 +95,7 @@ public static partial class AtomicFile
 
     // On Linux the same steps go straight to the C library: a file handle object (and the path's conversion) on every
     // write is what a flushed preference write would otherwise allocate, and the store is flushed during play.
-    private const int OWrOnly = 0x1, OCreat = 0x40, OCloExec = 0x80000, LockExclusive = 2, LockNonBlocking = 4;
+    private const int OWrOnly = 0x1, OCreat = 0x40, OCloExec = 0x80000, LockExclusive = 2, LockNonBlocking = 4, LockUnlock = 8;
     private const int EPerm = 1, ENoEnt = 2, EIntr = 4, EWouldBlock = 11, EAcces = 13;
 
     private static unsafe void WriteWithSystemCalls(Target target, byte[] tempZ, byte[] fullZ, ReadOnlySpan<byte> content)
@@ -136,6 +136,10 @@ public static partial class AtomicFile
         }
         finally
         {
+            // Unlocked before it is closed: a child process started by another thread at this moment holds a copy of
+            // the descriptor until it runs its program, and with it the lock, which would refuse the renamed file to
+            // every reader in the meantime.
+            Libc.Flock(fd, LockUnlock);
             Libc.Close(fd);
         }
         fixed (byte* temp = tempZ)

@@ -26,19 +26,15 @@ internal sealed class DemoTitle : LoadedTitle
 
     public const double HeaderSlideSeconds = 0.3;
 
-    /// <summary>
-    /// Steps the clock a frame at a time until the condition holds; the download is waited for in real time, so the
-    /// clock stands still (a short sleep per frame) until the reply is in.
-    /// </summary>
+    /// <summary>Steps the clock a frame at a time until the condition holds; it stands still while the download is waited for.</summary>
     public void StepUntil(Func<bool> done, string what)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
             if (watch.Elapsed > StartLimit)
-                throw new Xunit.Sdk.XunitException($"no {what} after {StartLimit.TotalSeconds} s (screen {Rt.Screens.CurrentName ?? "none"})");
-            if (!Game.RemoteDataManager.done) Thread.Sleep(1);
-            Rt.Step(1);
+                throw new Xunit.Sdk.XunitException($"no {what} after {StartLimit.TotalSeconds} s ({StartupState()})");
+            StepOrAwaitDownload();
         }
     }
 

@@ -19,15 +19,14 @@ internal sealed class RiddleLayout : LoadedTitle
         Rt.Step(2);
     }
 
-    /// <summary>Runs frames until the title's remote document has arrived from its server (a few seconds at most).</summary>
+    /// <summary>Runs frames until the title's remote document has arrived from its server.</summary>
     public void WaitForDocument()
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(60);
         while (Game.RemoteDataManager.Instance?.IsDone() != true)
         {
-            Assert.True(DateTime.UtcNow < until, "the remote document did not arrive");
-            Rt.Step(1);
-            Thread.Sleep(5);
+            Assert.True(DateTime.UtcNow < until, $"the remote document did not arrive ({StartupState()})");
+            StepOrAwaitDownload();
         }
     }
 

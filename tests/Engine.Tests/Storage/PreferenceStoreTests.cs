@@ -359,4 +359,39 @@ public sealed class PreferenceStoreTests : IDisposable
             foreach (var (name, value) in model) Assert.True(value.Equals(back.GetValue(name)), $"step {step}: {name}");
         }
     }
+
+    [Fact]
+    public void A_flush_while_other_threads_start_programs_leaves_the_file_readable()
+    {
+        // A program started while a flush holds its file inherits the descriptor until it runs; the file's lock must
+        // not go with it, or a reader of the renamed file is refused and the store would keep a sound file aside.
+        using var stop = new CancellationTokenSource();
+        var starters = Enumerable.Range(0, 3).Select(_ => new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false });
+                child?.WaitForExit();
+            }
+        })).ToArray();
+        foreach (var s in starters) s.Start();
+        try
+        {
+            using var t = Start();
+            var p = t.Rt.Prefs;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (var step = 0; watch.Elapsed < TimeSpan.FromSeconds(2); step++)
+            {
+                p.SetInt("step", step);
+                Assert.True(p.Save());
+                var bytes = File.ReadAllBytes(PrefsFile);
+                Assert.Contains($"\"step\":{step}", System.Text.Encoding.UTF8.GetString(bytes));
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            foreach (var s in starters) s.Join();
+        }
+    }
 }
