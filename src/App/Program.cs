@@ -119,7 +119,14 @@ public static class Program
         try
         {
             if (windowError is not null) throw new DesktopHostException(windowError);
-            host.Run(rt, new HostRunOptions { MaxFrames = options.Frames, Fast = options.Fast || options.Uncapped, ScreenshotPath = options.ScreenshotPath });
+            host.Run(rt, new HostRunOptions
+            {
+                MaxFrames = options.Frames,
+                Fast = options.Fast || options.Uncapped,
+                ScreenshotPath = options.ScreenshotPath,
+                // A script run back to back leaves the window frames nothing looks at undrawn (the script's driver says which).
+                ShowsFrame = options.Uncapped && driver is not null ? () => driver.ShowsFrame : null,
+            });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -199,6 +199,11 @@ public sealed class HostRunOptions
     public bool Fast { get; init; }
     /// <summary>Write the last frame here when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>
+    /// Asked in each frame's draw phase whether that frame goes to the window; a frame that does not is still there
+    /// for captures and screenshots. Null: every frame is shown.
+    /// </summary>
+    public Func<bool>? ShowsFrame { get; init; }
 }
 
 public sealed partial class Runtime

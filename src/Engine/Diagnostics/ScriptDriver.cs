@@ -28,6 +28,10 @@ public sealed class ScriptDriver
     private Vector2 _delta;
     private bool _pauseAtEndOfFrame;
     private bool _attached;
+    private bool _shotThisFrame;
+
+    /// <summary>Of the frames a run drawn back to back shows in its window, one in this many (see <see cref="ShowsFrame"/>).</summary>
+    public const int ShownEvery = 10;
 
     /// <param name="readPref">reads a stored preference as text (null when the key is absent); without it expect-pref fails</param>
     public ScriptDriver(Runtime runtime, Script script, Func<string, string?>? readPref = null)
@@ -47,6 +51,14 @@ public sealed class ScriptDriver
     /// <summary>The command running now; null once the script has finished.</summary>
     public ScriptCommand? Current => Finished || _index >= _commands.Count ? null : _commands[_index];
 
+    /// <summary>
+    /// Whether this frame need go to the window, for a run that draws frames back to back: nothing reads the window
+    /// itself (a screenshot or a capture draws its frame again offscreen, shown or not), so the window shows the
+    /// frames before the script starts, one in <see cref="ShownEvery"/> after that, each frame in which a screenshot
+    /// was taken and the last, and the drawing of the others is saved.
+    /// </summary>
+    public bool ShowsFrame => !_attached || Finished || _frame <= 1 || _frame % ShownEvery == 0 || _shotThisFrame;
+
     /// <summary>Starts driving the runtime from its next frame.</summary>
     public void Attach()
     {
@@ -62,6 +74,7 @@ public sealed class ScriptDriver
     {
         if (Finished) return;
         _frame++;
+        _shotThisFrame = false;
         // The first frame's input phase comes before any start call: the script begins once the scene has started.
         if (_frame == 1) return;
         while (true)
@@ -189,6 +202,7 @@ public sealed class ScriptDriver
                 if (_rt.ScreenshotWriter is not { } writer) return Fail(c, "drawing is not available in this host");
                 var before = WrittenAt(c.Name);
                 writer(c.Name);
+                _shotThisFrame = true;
                 var after = WrittenAt(c.Name);
                 return (after is not null && after != before) || Fail(c, $"{c.Name} was not written");
 

@@ -33,7 +33,13 @@ public sealed class DesktopHost : IHost, IDisposable
         if (options.Fast) Raylib.SetTargetFPS(0);
         var renderer = new Renderer();
         var pause = new WindowPause(runtime);
-        void Draw() => renderer.Draw(runtime.DrawList, runtime.Display);
+        // whether this frame went to the window, asked once in its draw phase
+        var shown = true;
+        void Draw()
+        {
+            shown = options.ShowsFrame?.Invoke() ?? true;
+            renderer.Draw(runtime.DrawList, runtime.Display, shown);
+        }
         runtime.AddHook(FramePhase.Draw, Draw);
         runtime.Capture.Source = renderer;
         string? screenshotError = null;
@@ -44,8 +50,9 @@ public sealed class DesktopHost : IHost, IDisposable
             {
                 ReadWindow(runtime);
                 pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
+                shown = true;
                 runtime.Frame();
-                renderer.Present();
+                renderer.Present(shown);
                 frames++;
                 if (options.MaxFrames is { } max && frames >= max) break;
                 // Uncapped, a reply from a local server is given time to arrive, as in the fast headless loop.

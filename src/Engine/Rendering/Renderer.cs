@@ -34,8 +34,12 @@ internal sealed class Renderer : IFrameSource, IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Draws the list into the window's back buffer; <see cref="Present"/> shows it.</summary>
-    public void Draw(DrawList list, Display display)
+    /// <summary>
+    /// Draws the list into the window's back buffer; <see cref="Present"/> shows it. A frame not
+    /// <paramref name="shown"/> is made ready for captures all the same (they draw it again offscreen) but not drawn
+    /// into the window, which keeps the last frame shown.
+    /// </summary>
+    public void Draw(DrawList list, Display display, bool shown = true)
     {
         Width = Math.Max(1, display.WindowWidth);
         Height = Math.Max(1, display.WindowHeight);
@@ -44,6 +48,11 @@ internal sealed class Renderer : IFrameSource, IDisposable
         Prepare(list);
         _hasFrame = true;
         _targetHoldsFrame = false;
+        if (!shown)
+        {
+            _textures.EndFrame();
+            return;
+        }
         if (!_inWindowFrame)
         {
             Raylib.BeginDrawing();
@@ -53,9 +62,17 @@ internal sealed class Renderer : IFrameSource, IDisposable
         _textures.EndFrame();
     }
 
-    /// <summary>Shows the frame drawn into the back buffer (the last frame again when none was drawn since).</summary>
-    public void Present()
+    /// <summary>
+    /// Shows the frame drawn into the back buffer (the last frame again when none was drawn since); with
+    /// <paramref name="shown"/> false only the window's events are read and the window keeps what it shows.
+    /// </summary>
+    public void Present(bool shown = true)
     {
+        if (!shown && !_inWindowFrame)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         if (!_inWindowFrame)
         {
             Raylib.BeginDrawing();
