@@ -175,21 +175,24 @@ public class RemoteRecordLimitTests
     internal static byte[] Sections(int sections, string section = "{}") => Encoding.UTF8.GetBytes(
         "{\"status_android\":{},\"data\":[{\"stageId\":1,\"section\":[" + string.Join(",", Enumerable.Repeat(section, sections)) + "]}]}");
 
-    public static TheoryData<string, byte[], bool> Documents => new()
+    // Each row names its document (sections, each section's text, bytes cut off the end) rather than holding it:
+    // the rows are written out with the test cases, and documents of a million bytes each would swell them.
+    public static TheoryData<string, int, string, int, bool> Documents => new()
     {
         // The root, the settings record and the stage count as records too.
-        { "at the limit", Sections(RemoteJson.MaxRecords - 3), true },
-        { "one past the limit", Sections(RemoteJson.MaxRecords - 2), false },
-        { "ten times the limit", Sections(10 * RemoteJson.MaxRecords), false },
+        { "at the limit", RemoteJson.MaxRecords - 3, "{}", 0, true },
+        { "one past the limit", RemoteJson.MaxRecords - 2, "{}", 0, false },
+        { "ten times the limit", 10 * RemoteJson.MaxRecords, "{}", 0, false },
         // Braces inside texts are not records: such a document is read token by token and maps.
-        { "braces in texts", Sections(RemoteJson.MaxRecords / 4, "{\"talk\":\"{{{{{{\"}"), true },
-        { "malformed past the limit", [.. Sections(RemoteJson.MaxRecords)[..^3]], false },
+        { "braces in texts", RemoteJson.MaxRecords / 4, "{\"talk\":\"{{{{{{\"}", 0, true },
+        { "malformed past the limit", RemoteJson.MaxRecords, "{}", 3, false },
     };
 
     [Theory]
     [MemberData(nameof(Documents))]
-    public void A_document_past_the_record_limit_is_refused_before_it_is_mapped(string name, byte[] document, bool maps)
+    public void A_document_past_the_record_limit_is_refused_before_it_is_mapped(string name, int sections, string section, int cut, bool maps)
     {
+        var document = Sections(sections, section)[..^cut];
         var data = RemoteJson.Map(document, out var error);
         Assert.True(maps == data is not null, $"{name}: {error}");
         if (name.Contains("past the limit") && !name.StartsWith("malformed", StringComparison.Ordinal))
