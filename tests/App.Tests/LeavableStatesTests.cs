@@ -127,7 +127,7 @@ public sealed class LeavableStatesTests
     };
 
     /// <summary>A long session of random taps meets no failure (no error logged, no exception) and moves between screens.</summary>
-    [Theory]
+    [Theory, LongRun]
     [MemberData(nameof(RandomSessions))]
     public void Random_taps_meet_no_failure(string title, string top, string language)
     {

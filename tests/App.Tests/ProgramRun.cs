@@ -8,12 +8,13 @@ internal static class ProgramRun
 {
     public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
 
-    // Program runs at once. A window run draws on the processor (software GL) with several threads, so a few at a time
-    // keep the processors busy and more would only slow each one down towards its time limit; a headless run mostly
-    // waits, one a processor. The test runner has more threads than both (xunit.runner.json), so that tests waiting here
-    // for a window do not hold up the headless ones.
-    private static readonly SemaphoreSlim WindowSlots = new(Math.Max(2, Environment.ProcessorCount / 3));
-    private static readonly SemaphoreSlim HeadlessSlots = new(Environment.ProcessorCount);
+    // Program runs at once. A window run of a script drawn back to back shows only some of its frames (the script's
+    // driver leaves the others undrawn), so it keeps about one processor busy and one a processor keeps them all
+    // busy; a headless run waits for a good part of its time (servers, the pace of the machine's other work), two a
+    // processor. The test runner has more threads than both (xunit.runner.json), so that tests waiting here for a
+    // window do not hold up the headless ones.
+    private static readonly SemaphoreSlim WindowSlots = new(Math.Max(2, Environment.ProcessorCount));
+    private static readonly SemaphoreSlim HeadlessSlots = new(2 * Environment.ProcessorCount);
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {

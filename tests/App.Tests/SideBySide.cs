@@ -5,14 +5,14 @@ using Xunit.Abstractions;
 using Xunit.Sdk;
 
 [assembly: TestFramework("App.Tests.SideBySide", "App.Tests")]
-[assembly: TestCollectionOrderer("App.Tests.SideBySide+WindowTestsFirst", "App.Tests")]
+[assembly: TestCollectionOrderer("App.Tests.SideBySide+LongestFirst", "App.Tests")]
 
 namespace App.Tests;
 
 /// <summary>
 /// Runs the tests of a class side by side: each test (each row of a theory) of a class without a named collection
 /// gets a test collection of its own (a test here is mostly a program run waited for, so a class's tests one after
-/// another would leave the processors idle), and the window tests, the longest, start first. Named collections keep
+/// another would leave the processors idle), and the window tests and the long runs, the longest, start first. Named collections keep
 /// their tests together, and those that ask for it still run alone after the others.
 /// </summary>
 public sealed class SideBySide : XunitTestFramework
@@ -88,25 +88,39 @@ public sealed class SideBySide : XunitTestFramework
         public void Dispose() { }
     }
 
-    /// <summary>The collections of window tests first (the longest), then the others, each group in the usual order.</summary>
-    public sealed class WindowTestsFirst : ITestCollectionOrderer
+    /// <summary>
+    /// The collections of window tests first, then those of the long runs (<see cref="LongRunAttribute"/>), then the
+    /// others, each group in the usual order: what takes longest starts first, so that it does not end last.
+    /// </summary>
+    public sealed class LongestFirst : ITestCollectionOrderer
     {
         public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
         {
             var ordered = new DefaultTestCollectionOrderer().OrderTestCollections(testCollections);
-            return ordered.OrderBy(c => IsWindowTest(c) ? 0 : 1).ToList();
+            return ordered.OrderBy(Rank).ToList();
         }
 
-        private static bool IsWindowTest(ITestCollection collection)
+        private static int Rank(ITestCollection collection) => MethodOf(collection) switch
         {
-            if (collection.CollectionDefinition is not null) return false;
+            { } m when m.GetCustomAttribute<WindowFactAttribute>() is not null => 0,
+            { } m when m.GetCustomAttribute<LongRunAttribute>() is not null => 1,
+            _ => 2,
+        };
+
+        /// <summary>The test method of a collection of its own (none for a named collection).</summary>
+        private static MethodInfo? MethodOf(ITestCollection collection)
+        {
+            if (collection.CollectionDefinition is not null) return null;
             var name = collection.DisplayName;
             if (name.IndexOf(CaseMark, StringComparison.Ordinal) is var mark and >= 0) name = name[..mark];
             var dot = name.LastIndexOf('.');
-            if (dot < 0) return false;
+            if (dot < 0) return null;
             var type = typeof(SideBySide).Assembly.GetType(name[..dot]);
-            var method = type?.GetMethod(name[(dot + 1)..], BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static);
-            return method?.GetCustomAttribute<WindowFactAttribute>() is not null;
+            return type?.GetMethod(name[(dot + 1)..], BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static);
         }
     }
 }
+
+/// <summary>A headless test among the longest (a long program run each): it starts with the window tests.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class LongRunAttribute : Attribute;
