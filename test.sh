@@ -6,7 +6,16 @@ set -uo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 results=$(mktemp -d)
-trap 'rm -rf "$results"' EXIT
+# The tests' temporary files (thousands of small folders, made and deleted) go to a folder of the run's own, in memory
+# when /dev/shm has room (on a disk file system making and deleting them costs the machine more than a minute of
+# processor time), and are removed with it at the end. Only the test runs are pointed there, with no build
+# node left running after them: a build server or node outlives this script.
+if [ -d /dev/shm ] && [ -w /dev/shm ] && [ "$(df -Pk /dev/shm 2>/dev/null | awk 'NR == 2 { print $4 }')" -ge 2097152 ] 2>/dev/null; then
+  scratch=$(mktemp -d /dev/shm/puzzle-tests.XXXXXX)
+else
+  scratch=$(mktemp -d)
+fi
+trap 'rm -rf "$results" "$scratch"' EXIT
 dotnet build Puzzle.slnx -v q -nologo || { echo "0 passed, 1 failed"; exit 1; }
 status=0
 extra_failed=0
@@ -31,7 +40,7 @@ for proj in tests/*/*.Tests.csproj; do
   # a test project without tests yet is skipped
   if ! grep -rqlE '\[(Fact|Theory|WindowFact)' --include='*.cs' "$dir"; then continue; fi
   name=$(basename "$dir")
-  ( timeout 600 dotnet test "$proj" --no-build -nologo --logger "trx" --results-directory "$results/$name" >"$results/$name.out" 2>&1 ) &
+  ( TMPDIR=$scratch MSBUILDDISABLENODEREUSE=1 timeout 600 dotnet test "$proj" --no-build -nologo --logger "trx" --results-directory "$results/$name" >"$results/$name.out" 2>&1 ) &
   pids+=($!); names+=("$name")
 done
 for i in "${!pids[@]}"; do
