@@ -284,6 +284,23 @@ public sealed class ScriptDriverTests
     }
 
     [Fact]
+    public void A_run_drawn_back_to_back_shows_one_frame_in_ten_and_those_of_the_start_each_screenshot_and_the_end()
+    {
+        using var f = new DriverFixture();
+        var shot = Path.Combine(f.T.DataDir, "a.png");
+        f.Rt.ScreenshotWriter = path => File.WriteAllText(path, "png");
+        var d = f.Start($"wait 0.5\nscreenshot {shot}\nwait 0.2");
+        // The desktop host asks in each frame's draw phase.
+        var shown = new List<long>();
+        f.Rt.AddHook(FramePhase.Draw, () => { if (d.ShowsFrame) shown.Add(f.Rt.Clock.Frame); });
+        var frames = f.RunToEnd(d);
+        Assert.Null(d.Failure);
+        // The script starts on frame 2: the screenshot is taken on frame 32 and the script ends on frame 44.
+        Assert.Equal(44, frames);
+        Assert.Equal(new long[] { 1, 10, 20, 30, 32, 40, 44 }, shown);
+    }
+
+    [Fact]
     public void Screenshot_without_a_writer_says_that_nothing_is_drawn()
     {
         using var f = new DriverFixture();
