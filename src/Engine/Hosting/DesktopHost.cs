@@ -40,14 +40,22 @@ public sealed class DesktopHost : IHost, IDisposable
         try
         {
             long frames = 0;
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !runtime.IsClosed)
+            bool Done() => options.MaxFrames is { } max && frames >= max;
+            // The title's start-up cover is shown as soon as the window and the title are there; the first frame's
+            // start calls, which take longer, come after it. It counts as a frame drawn.
+            ReadWindow(runtime);
+            if (runtime.DrawStartUpCover())
+            {
+                renderer.Present();
+                frames++;
+            }
+            while (!Done() && !Raylib.WindowShouldClose() && !runtime.QuitRequested && !runtime.IsClosed)
             {
                 ReadWindow(runtime);
                 pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
                 runtime.Frame();
                 renderer.Present();
                 frames++;
-                if (options.MaxFrames is { } max && frames >= max) break;
                 // Uncapped, a reply from a local server is given time to arrive, as in the fast headless loop.
                 if (options.Fast && runtime.Http.InFlight > 0 && runtime.Queue.Pending == 0) Thread.Sleep(1);
             }
