@@ -104,7 +104,12 @@ public static class Program
                 catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
             }) { Name = "start-up" };
             maker.Start();
-            try { window.Open(); }
+            try
+            {
+                window.Open();
+                // While the title is still being made, the drawing gets ready for the first frame.
+                if (maker.IsAlive) window.WarmUp();
+            }
             catch (Exception e) when (e is not OutOfMemoryException) { windowError = e.Message; }
             maker.Join();
             failure?.Throw();

@@ -13,6 +13,7 @@ namespace Engine;
 public sealed class DesktopHost : IHost, IDisposable
 {
     private bool _open;
+    private Renderer? _renderer;
 
     public int Width { get; init; } = 450;
     public int Height { get; init; } = 800;
@@ -26,12 +27,24 @@ public sealed class DesktopHost : IHost, IDisposable
         _open = true;
     }
 
+    /// <summary>
+    /// Readies the drawing while the open window waits for its runtime: one picture drawn where nothing is shown, so
+    /// that the first frame does not wait for the graphics driver to set itself up. The run draws with the same renderer.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (!_open || _renderer is not null) return;
+        _renderer = new Renderer();
+        _renderer.WarmUp(new Display { WindowWidth = Math.Max(1, Raylib.GetScreenWidth()), WindowHeight = Math.Max(1, Raylib.GetScreenHeight()) });
+    }
+
     public void Run(Runtime runtime, HostRunOptions options)
     {
         Open();
         runtime.MakeCurrent();
         if (options.Fast) Raylib.SetTargetFPS(0);
-        var renderer = new Renderer();
+        var renderer = _renderer ?? new Renderer();
+        _renderer = null;
         var pause = new WindowPause(runtime);
         void Draw() => renderer.Draw(runtime.DrawList, runtime.Display);
         runtime.AddHook(FramePhase.Draw, Draw);
@@ -78,6 +91,8 @@ public sealed class DesktopHost : IHost, IDisposable
     {
         if (!_open) return;
         _open = false;
+        _renderer?.Dispose();
+        _renderer = null;
         Raylib.CloseWindow();
     }
 
