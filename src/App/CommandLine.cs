@@ -13,7 +13,8 @@ internal static class CommandLine
           --fast             with --headless: run frames back to back as fast as the machine allows
           --uncapped         in a window: draw frames back to back instead of 60 a second (the game clock
                              still counts 1/60 s a frame, so a script plays as it would in real time)
-          --frames N         stop after N frames
+          --frames N         stop after N frames (in a window, the start-up cover shown before the title's
+                             first frame counts as the first)
           --screenshot FILE  write the last frame as a PNG when the run ends
           --trace FILE       write one JSON line per outward event (screens, dialogs, preferences, requests, log)
           --script FILE      drive the run with a script (exit code 1 when an expectation fails)

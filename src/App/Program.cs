@@ -74,6 +74,8 @@ public static class Program
 
     private static int Run(AppOptions options, string titleDir, Script? script)
     {
+        // The title's local server needs no runtime: it starts on the side while the runtime is made.
+        var serving = Task.Run(() => App.Servers.RemoteDocument.Serve(titleDir, options.RemoteUrl));
         // The system fonts are looked up through fontconfig (child processes) and read while the rest of start-up
         // runs; the first text waits for them. A font list in the setting is read where it is used, its mistakes
         // logged there.
@@ -88,7 +90,7 @@ public static class Program
         using var window = options.Headless ? null : new DesktopHost { Width = options.WindowWidth, Height = options.WindowHeight };
         Made made;
         string? windowError = null;
-        if (window is null) made = Make(options, titleDir, script);
+        if (window is null) made = Make(options, titleDir, script, serving);
         else
         {
             // The window opens on this thread while the runtime and the title are made on a thread of their own
@@ -98,11 +100,16 @@ public static class Program
             ExceptionDispatchInfo? failure = null;
             var maker = new Thread(() =>
             {
-                try { result = Make(options, titleDir, script); }
+                try { result = Make(options, titleDir, script, serving); }
                 catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
             }) { Name = "start-up" };
             maker.Start();
-            try { window.Open(); }
+            try
+            {
+                window.Open();
+                // While the title is still being made, the drawing gets ready for the first frame.
+                if (maker.IsAlive) window.WarmUp();
+            }
             catch (Exception e) when (e is not OutOfMemoryException) { windowError = e.Message; }
             maker.Join();
             failure?.Throw();
@@ -156,8 +163,11 @@ public static class Program
         return ExitOk;
     }
 
-    /// <summary>The runtime, its trace, the title's local server, the title and the script driver, on the calling thread.</summary>
-    private static Made Make(AppOptions options, string titleDir, Script? script)
+    /// <summary>
+    /// The runtime, its trace, the title's local server (started by <paramref name="serving"/>), the title and the
+    /// script driver, on the calling thread.
+    /// </summary>
+    private static Made Make(AppOptions options, string titleDir, Script? script, Task<App.Servers.RemoteDocument.Served?> serving)
     {
         var rt = new Runtime(new RuntimeOptions
         {
@@ -181,11 +191,11 @@ public static class Program
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"puzzle: --trace: cannot write {tracePath}: {e.Message}");
-                return new Made(rt, null, null, ExitUsage);
+                return new Made(rt, serving.GetAwaiter().GetResult()?.Server, null, ExitUsage);
             }
         }
 
-        var server = App.Servers.RemoteDocument.Point(rt, titleDir, options.RemoteUrl);
+        var server = App.Servers.RemoteDocument.Point(rt, serving.GetAwaiter().GetResult(), options.RemoteUrl);
         Log.Info($"title {Path.GetFileName(titleDir)} ({titleDir}), {(options.Headless ? options.Fast ? "headless, fast" : "headless" : "windowed")}");
         if (!LoadTitle(rt, titleDir)) return new Made(rt, server, null, ExitFailed);
 

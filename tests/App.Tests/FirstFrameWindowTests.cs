@@ -7,7 +7,8 @@ namespace App.Tests;
 
 /// <summary>
 /// The window's first frame: every sample title shows its start-up cover (the splash's background and the title's name)
-/// from the first frame on, while start-up waits for the remote document, instead of an empty black frame.
+/// from the first frame on, while start-up waits for the remote document, instead of an empty black frame; the cover,
+/// drawn alone before the title's first frame, looks as that frame does.
 /// </summary>
 public sealed class FirstFrameWindowTests
 {
@@ -28,21 +29,23 @@ public sealed class FirstFrameWindowTests
     public void The_first_frame_of_every_sample_title_shows_its_start_up_cover()
     {
         using var d = new TempDir();
-        var runs = Titles.Select(t => Task.Run(() =>
-        {
-            var shot = d.File(t.Title + ".png");
-            var r = ProgramRun.Run(["--title", t.Title, "--lang", "ja", "--data-dir", d.File(t.Title), "--frames", "1", "--screenshot", shot],
-                underXvfb: true, limit: TimeSpan.FromSeconds(90));
-            return (t, r, shot);
-        })).ToArray();
+        // The cover is drawn alone before the first frame (the run's first frame drawn); the second frame drawn is the
+        // title's first frame, which must look the same.
+        string Shot(string title, int frames) => d.File($"{title}-{frames}.png");
+        var runs = Titles.SelectMany(t => new[] { 1, 2 }.Select(frames => Task.Run(() =>
+            ProgramRun.Run(["--title", t.Title, "--lang", "ja", "--data-dir", d.File($"{t.Title}-{frames}"), "--frames", $"{frames}",
+                "--screenshot", Shot(t.Title, frames)], underXvfb: true, limit: TimeSpan.FromSeconds(90))))).ToArray();
         Task.WaitAll(runs);
-        foreach (var ((title, background, name), r, shot) in runs.Select(x => x.Result))
+        for (var i = 0; i < Titles.Length; i++)
         {
-            Assert.True(r.ExitCode == 0, $"{title}: {r}");
-            var png = Load(shot);
+            var (title, background, name) = Titles[i];
+            foreach (var r in new[] { runs[2 * i].Result, runs[2 * i + 1].Result }) Assert.True(r.ExitCode == 0, $"{title}: {r}");
+            var png = Load(Shot(title, 1));
             AssertMostlyNear(png, new PixelRect(0, 0, png.Width, png.Height * 0.4f), background, 0.95, $"{title}: the cover's upper part");
             AssertMostlyNear(png, new PixelRect(0, png.Height * 0.6f, png.Width, png.Height), background, 0.95, $"{title}: the cover's lower part");
             AssertInk(png, name, $"{title}: the title's name");
+            Assert.True(File.ReadAllBytes(Shot(title, 1)).AsSpan().SequenceEqual(File.ReadAllBytes(Shot(title, 2))),
+                $"{title}: the cover drawn before the first frame differs from the first frame");
         }
     }
 }

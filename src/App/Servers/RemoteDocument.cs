@@ -16,21 +16,38 @@ internal static class RemoteDocument
     public const string RemoteFolder = "remote";
     public const string DefaultDocument = "remote.json";
 
+    /// <summary>The title server, started, with the remote folders it serves; null when it is not needed.</summary>
+    public sealed record Served(TitleServer Server, IReadOnlyList<string> Folders);
+
+    /// <summary>
+    /// Starts the title server for the title's remote/ folders (and its base titles'), when the run needs one: not
+    /// with --remote-url, nor for a title without any. Needs no runtime, so that it can start while the runtime is
+    /// made; <see cref="Point(Runtime, Served?, string?)"/> then points the title at it.
+    /// </summary>
+    public static Served? Serve(string titleDir, string? remoteUrl, TitleFolders? known = null)
+    {
+        if (remoteUrl is not null) return null;
+        var titles = known is not null && known.Title == Path.GetFullPath(titleDir).TrimEnd(Path.DirectorySeparatorChar)
+            ? known
+            : TitleFolders.Of(titleDir);
+        var folders = titles.RemoteRoots.Where(Directory.Exists).ToList();
+        return folders.Count == 0 ? null : new Served(new TitleServer([.. folders, .. titles.GeneratedRoots]), folders);
+    }
+
     /// <summary>Points the title's REMOTE_URL where the run should fetch; returns the server started for it, if any.</summary>
-    public static TitleServer? Point(Runtime rt, string titleDir, string? remoteUrl)
+    public static TitleServer? Point(Runtime rt, string titleDir, string? remoteUrl) =>
+        Point(rt, Serve(titleDir, remoteUrl, rt.Folders), remoteUrl);
+
+    /// <summary>Points the title's REMOTE_URL at <paramref name="remoteUrl"/>, else at the started server; returns that server.</summary>
+    public static TitleServer? Point(Runtime rt, Served? served, string? remoteUrl)
     {
         if (remoteUrl is not null)
         {
             rt.Resources.OverrideSetting(EditorSettingData.AssetName, nameof(EditorSettingData.REMOTE_URL), remoteUrl);
             return null;
         }
-        var titles = rt.Folders is { } known && known.Title == Path.GetFullPath(titleDir).TrimEnd(Path.DirectorySeparatorChar)
-            ? known
-            : TitleFolders.Of(titleDir);
-        var folders = titles.RemoteRoots.Where(Directory.Exists).ToList();
-        if (folders.Count == 0) return null;
+        if (served is not { Server: var server, Folders: var folders }) return null;
         var document = DocumentName(TitleUrl(rt));
-        var server = new TitleServer([.. folders, .. titles.GeneratedRoots]);
         var url = server.UrlOf(Uri.EscapeDataString(document));
         if (!folders.Any(f => File.Exists(Path.Combine(f, document))))
             Log.Warning($"[TitleServer] {RemoteFolder}/{document} does not exist: the download will get a 404");
@@ -40,7 +57,7 @@ internal static class RemoteDocument
         return server;
     }
 
-    private static void PointServices(Runtime rt, List<string> folders, TitleServer server)
+    private static void PointServices(Runtime rt, IReadOnlyList<string> folders, TitleServer server)
     {
         var houseAd = folders.Any(f => Directory.Exists(Path.Combine(f, TitleServices.HouseAdFolder)));
         var files = folders.Any(f => Directory.Exists(Path.Combine(f, TitleServices.FileListFolder)));

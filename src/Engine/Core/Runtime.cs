@@ -134,6 +134,25 @@ public sealed partial class Runtime : IDisposable
         Scene.FlushDestroy();
     }
 
+    /// <summary>
+    /// What a window shows before the first frame: the title's start-up cover, named while the title loads. Null: the
+    /// first frame is the first shown.
+    /// </summary>
+    public GameObject? StartUpCover { get; set; }
+
+    /// <summary>
+    /// Lays out and draws the start-up cover alone, before the first frame: the clock does not move and no component
+    /// is called. A window shows it at once while the first frame's start calls are still to come. False, drawing
+    /// nothing, when there is no cover to show, once a frame has been stepped, or once the app has closed.
+    /// </summary>
+    public bool DrawStartUpCover()
+    {
+        MakeCurrent();
+        if (_closed || Clock.Frame > 0 || StartUpCover is not { } cover || !CanvasPass.RunFor(cover)) return false;
+        RunHooks(FramePhase.Draw);
+        return true;
+    }
+
     /// <summary>Steps <paramref name="frames"/> frames.</summary>
     public void Step(int frames)
     {

@@ -13,6 +13,7 @@ namespace Engine;
 public sealed class DesktopHost : IHost, IDisposable
 {
     private bool _open;
+    private Renderer? _renderer;
 
     public int Width { get; init; } = 450;
     public int Height { get; init; } = 800;
@@ -26,12 +27,24 @@ public sealed class DesktopHost : IHost, IDisposable
         _open = true;
     }
 
+    /// <summary>
+    /// Readies the drawing while the open window waits for its runtime: one picture drawn where nothing is shown, so
+    /// that the first frame does not wait for the graphics driver to set itself up. The run draws with the same renderer.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (!_open || _renderer is not null) return;
+        _renderer = new Renderer();
+        _renderer.WarmUp(new Display { WindowWidth = Math.Max(1, Raylib.GetScreenWidth()), WindowHeight = Math.Max(1, Raylib.GetScreenHeight()) });
+    }
+
     public void Run(Runtime runtime, HostRunOptions options)
     {
         Open();
         runtime.MakeCurrent();
         if (options.Fast) Raylib.SetTargetFPS(0);
-        var renderer = new Renderer();
+        var renderer = _renderer ?? new Renderer();
+        _renderer = null;
         var pause = new WindowPause(runtime);
         // whether this frame went to the window, asked once in its draw phase
         var shown = true;
@@ -46,7 +59,16 @@ public sealed class DesktopHost : IHost, IDisposable
         try
         {
             long frames = 0;
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !runtime.IsClosed)
+            bool Done() => options.MaxFrames is { } max && frames >= max;
+            // The title's start-up cover is shown as soon as the window and the title are there; the first frame's
+            // start calls, which take longer, come after it. It counts as a frame drawn.
+            ReadWindow(runtime);
+            if (runtime.DrawStartUpCover())
+            {
+                renderer.Present();
+                frames++;
+            }
+            while (!Done() && !Raylib.WindowShouldClose() && !runtime.QuitRequested && !runtime.IsClosed)
             {
                 ReadWindow(runtime);
                 pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
@@ -54,7 +76,6 @@ public sealed class DesktopHost : IHost, IDisposable
                 runtime.Frame();
                 renderer.Present(shown);
                 frames++;
-                if (options.MaxFrames is { } max && frames >= max) break;
                 // Uncapped, a reply from a local server is given time to arrive, as in the fast headless loop.
                 if (options.Fast && runtime.Http.InFlight > 0 && runtime.Queue.Pending == 0) Thread.Sleep(1);
             }
@@ -77,6 +98,8 @@ public sealed class DesktopHost : IHost, IDisposable
     {
         if (!_open) return;
         _open = false;
+        _renderer?.Dispose();
+        _renderer = null;
         Raylib.CloseWindow();
     }
 

@@ -63,6 +63,20 @@ internal sealed class Renderer : IFrameSource, IDisposable
     }
 
     /// <summary>
+    /// Draws one picture into the back buffer and clears it again, showing nothing, so that the graphics driver and
+    /// this code have set themselves up for pictures before the first frame needs them.
+    /// </summary>
+    public void WarmUp(Display display)
+    {
+        var list = new DrawList();
+        list.AddQuad(new Texture2D(8, 8, name: "warm-up"), new Vector2(0, 0), new Vector2(8, 0), new Vector2(8, 8), new Vector2(0, 8),
+            Vector2.Zero, Vector2.One, Engine.Color.White);
+        Draw(list, display);
+        Raylib.ClearBackground(RlColor.Black);
+        _hasFrame = false;
+    }
+
+    /// <summary>
     /// Shows the frame drawn into the back buffer (the last frame again when none was drawn since); with
     /// <paramref name="shown"/> false only the window's events are read and the window keeps what it shows.
     /// </summary>

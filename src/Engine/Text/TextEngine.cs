@@ -54,13 +54,30 @@ public sealed class TextEngine : ITextEngine
 
     /// <summary>
     /// Finds the system's fonts and reads their files into the process's cache, so that the first text waits neither
-    /// for fontconfig nor for the disk. Safe on any thread, at any time; a file that cannot be used is logged where
-    /// the text first needs it.
+    /// for fontconfig nor for the disk, and rasterises one glyph of each file's first face (into nothing kept), so that
+    /// the rasteriser's code is compiled before the first text needs it. Safe on any thread, at any time; a file that
+    /// cannot be used is logged where the text first needs it.
     /// </summary>
     public static void PrepareSystemFonts()
     {
         var (files, _) = FontDiscovery.Discover();
         foreach (var file in files) FontFile.Load(file, out _);
+        foreach (var file in files)
+            if (FontFile.Load(file, out _) is { } font) WarmUp(font.Faces[0]);
+    }
+
+    /// <summary>Rasterises a kana, or else a Latin letter, at a cover title's size.</summary>
+    private static unsafe void WarmUp(FontFace face)
+    {
+        const float Pixels = 44;
+        var glyph = face.GlyphIndex(0x3042);
+        if (glyph == 0) glyph = face.GlyphIndex('A');
+        if (glyph == 0) return;
+        face.GetBox(glyph, Pixels, out var x0, out var y0, out var x1, out var y1);
+        int width = x1 - x0, height = y1 - y0;
+        if (width <= 0 || height <= 0) return;
+        var coverage = new byte[width * height];
+        fixed (byte* p = coverage) face.Rasterize(glyph, Pixels, p, width, height, width);
     }
 
     public TextEngine(TextEngineOptions? options = null)

@@ -34,17 +34,8 @@ internal sealed class CanvasPass : ICanvasLayout
 
     public void Run(bool draw)
     {
-        _draw = draw;
-        Stamp++;
+        Begin(draw);
         var d = _rt.Display;
-        var list = _rt.DrawList;
-        if (draw)
-        {
-            list.Clear();
-            list.CanvasWidth = Display.CanvasWidth;
-            list.CanvasHeight = d.CanvasHeight;
-        }
-        Targets.Clear();
         CollectRoots();
         var frame = RectTransform.CanvasFrame(d);
         var canvasRect = RectTransform.CanvasRect(d);
@@ -64,11 +55,42 @@ internal sealed class CanvasPass : ICanvasLayout
             }
         }
         for (var i = 0; i < _rootCount; i++) _roots[i].Root = null!;
+        End();
+    }
+
+    /// <summary>
+    /// Lays out and draws one object on a canvas and what lies in it, placed where the full pass places it, and
+    /// nothing else: the draw list then holds that object alone. False, with the list left as it was, when the
+    /// object is not shown or lies on no canvas.
+    /// </summary>
+    public bool RunFor(GameObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed || !o.Transform.Compute(out var m, out var rect)) return false;
+        Begin(draw: true);
+        Visit(o, rect, m, 1f, null, true, ui: true);
+        End();
+        return true;
+    }
+
+    private void Begin(bool draw)
+    {
+        _draw = draw;
+        Stamp++;
         if (draw)
         {
-            list.Clip = null;
-            list.Material = null;
+            var list = _rt.DrawList;
+            list.Clear();
+            list.CanvasWidth = Display.CanvasWidth;
+            list.CanvasHeight = _rt.Display.CanvasHeight;
         }
+        Targets.Clear();
+    }
+
+    private void End()
+    {
+        if (!_draw) return;
+        _rt.DrawList.Clip = null;
+        _rt.DrawList.Material = null;
     }
 
     /// <summary>A root canvas covers the canvas: its rectangle says so, as a layout reading it expects.</summary>

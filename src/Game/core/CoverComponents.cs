@@ -48,6 +48,9 @@ public abstract class LoadingCover : Component
     private GameManager? _gm;
     private bool _done;
 
+    /// <summary>The first cover of the title is what its window shows while the first frame is made.</summary>
+    protected override void Awake() => Runtime.StartUpCover ??= GameObject;
+
     protected override void Start()
     {
         GameObject.Find("Image")?.SetActive(true);

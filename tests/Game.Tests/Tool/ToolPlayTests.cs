@@ -104,6 +104,16 @@ public sealed class ToolPlayTests
         Assert.False(f.Frame.ActiveSelf);
         Assert.Equal((-1, -1), (f.Play._selectedItemNum, f.Play._selectedItemNum2));
         Assert.True(f.Gm.isPlaying);
+        // The given-back picks' pictures go with them (they lie outside the frame in this layout).
+        Assert.False(f.Obj(ToolFixture.PlayPath + "/pick1").ActiveSelf);
+        Assert.False(f.Obj(ToolFixture.PlayPath + "/pick2").ActiveSelf);
+
+        // Two picks left on the screen are gone when the screen is entered again.
+        f.Drop(3, Inside);
+        f.Drop(1, Inside);
+        f.Enter(0, 1);
+        Assert.False(f.Obj(ToolFixture.PlayPath + "/pick1").ActiveSelf);
+        Assert.False(f.Obj(ToolFixture.PlayPath + "/pick2").ActiveSelf);
     }
 
     /// <summary>The picture's lower edge is screen y 0; the 130-high item overlaps it by 2 or misses it by 2.</summary>

@@ -112,6 +112,7 @@ public sealed class ToolPlayLayer : PlayLayerBase, IDropScreen
         gm.isPlaying = true;
         if (stage is not null) gm.GetPlayData();
         _selectedItemNum = _selectedItemNum2 = NoPick;
+        HidePicks();
         DropPlayBoard.SetYesAnimation(_btnYes, false);
         Log.Info("active");
         currentSectionData = section;
@@ -277,8 +278,17 @@ public sealed class ToolPlayLayer : PlayLayerBase, IDropScreen
     {
         if (!Board.TakeNo()) return;
         _selectedItemNum = _selectedItemNum2 = NoPick;
+        HidePicks();
         if (currentSectionData is { } section && !DropPlayBoard.IsSingle(section)) FillRow(section);
         _answerFrame?.SetActive(false);
+    }
+
+    // The pictures of a two-item question's picks go with the picks: given back by no, and gone on the next entry,
+    // wherever the layout places them.
+    private void HidePicks()
+    {
+        _answerImageObj_1?.SetActive(false);
+        _answerImageObj_2?.SetActive(false);
     }
 
     /// <summary>
