@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Engine;
 
@@ -104,10 +103,85 @@ public static class Png
     private static string? SizeRefusal((int Width, int Height)? size, long maxPixels) =>
         size is var (w, h) && (long)w * h > maxPixels ? $"the picture is {w} x {h} pixels, more than the {maxPixels} pixels accepted" : null;
 
+    /// <summary>
+    /// An RGBA PNG of the picture, rows from the top. Each row is filtered by its difference from the row above
+    /// (the first row as it is) and the rows are packed by the runtime's zlib: many times faster than a port of a C
+    /// encoder running as managed code, and every screenshot, capture and share picture is one of these.
+    /// </summary>
     public static byte[] Encode(Texture2D texture)
     {
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        var width = texture.Width;
+        var height = texture.Height;
+        var pixels = texture.Pixels;
+        var stride = width * 4;
+        using var ms = new MemoryStream(stride * height / 4 + 1024);
+        ms.Write(Signature);
+        Span<byte> header = stackalloc byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8; // bits a channel
+        header[9] = 6; // RGBA
+        WriteChunk(ms, "IHDR"u8, header);
+
+        using var packed = new MemoryStream(stride * height / 4 + 1024);
+        using (var zlib = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[stride + 1];
+            for (var y = 0; y < height; y++)
+            {
+                var line = pixels.AsSpan(y * stride, stride);
+                if (y == 0)
+                {
+                    row[0] = 0; // None
+                    line.CopyTo(row.AsSpan(1));
+                }
+                else
+                {
+                    row[0] = 2; // Up
+                    var above = pixels.AsSpan((y - 1) * stride, stride);
+                    for (var i = 0; i < stride; i++) row[i + 1] = (byte)(line[i] - above[i]);
+                }
+                zlib.Write(row);
+            }
+        }
+        WriteChunk(ms, "IDAT"u8, packed.GetBuffer().AsSpan(0, (int)packed.Length));
+        WriteChunk(ms, "IEND"u8, []);
         return ms.ToArray();
+    }
+
+    private static void WriteChunk(Stream to, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> four = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(four, data.Length);
+        to.Write(four);
+        to.Write(type);
+        to.Write(data);
+        var crc = Crc32.Update(Crc32.Update(0xFFFFFFFFu, type), data) ^ 0xFFFFFFFFu;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(four, crc);
+        to.Write(four);
+    }
+
+    /// <summary>The CRC-32 of PNG chunks (ISO 3309, reflected, polynomial 0xEDB88320), a byte at a time from a table.</summary>
+    private static class Crc32
+    {
+        private static readonly uint[] Table = MakeTable();
+
+        private static uint[] MakeTable()
+        {
+            var table = new uint[256];
+            for (uint n = 0; n < 256; n++)
+            {
+                var c = n;
+                for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+                table[n] = c;
+            }
+            return table;
+        }
+
+        public static uint Update(uint crc, ReadOnlySpan<byte> bytes)
+        {
+            foreach (var b in bytes) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            return crc;
+        }
     }
 }

@@ -121,6 +121,21 @@ public class CaptureTests
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    /// <summary>Pictures of one row, one column and noise in every channel (rows that differ from the one above by wrapping bytes).</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(9, 1)]
+    [InlineData(1, 9)]
+    [InlineData(450, 800)]
+    public void A_png_of_any_shape_and_content_decodes_to_the_same_pixels(int width, int height)
+    {
+        var picture = new Texture2D(width, height);
+        new Random(width * 31 + height).NextBytes(picture.Pixels);
+        var png = Png.Encode(picture);
+        Assert.Equal((width, height), Png.SizeOf(png));
+        Assert.Equal(picture.Pixels, Png.Decode(png)!.Pixels);
+    }
+
     [Fact]
     public void Reading_a_missing_or_damaged_png_gives_nothing_and_a_log_line()
     {
