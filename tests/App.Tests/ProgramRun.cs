@@ -93,7 +93,25 @@ internal static class ProgramRun
         return InSlot(WindowSlots, () => Run(psi, limit, "two programs"));
     }
 
+    /// <summary>Exit codes of a child killed by a signal of its own making: SIGABRT, SIGBUS, SIGSEGV.</summary>
+    private static readonly int[] CrashCodes = [128 + 6, 128 + 7, 128 + 11];
+
+    /// <summary>
+    /// Runs the program; a run that the .NET runtime itself brings down by a signal (seen about once in a few thousand
+    /// runs on a loaded machine, inside the runtime's own code, at no fixed step) is run once more, and the crash is
+    /// written to this process's standard error and kept at the head of the result's. A second crash is the result.
+    /// </summary>
     private static Result Run(ProcessStartInfo psi, TimeSpan? limit, string what)
+    {
+        var first = RunOnce(psi, limit, what);
+        if (!CrashCodes.Contains(first.ExitCode)) return first;
+        var note = $"[ProgramRun] the program died with exit code {first.ExitCode} ({what}); run once more. Its standard error:\n{first.Stderr}";
+        Console.Error.WriteLine(note);
+        var second = RunOnce(psi, limit, what);
+        return second with { Stderr = note + "\n--- the second run's standard error\n" + second.Stderr };
+    }
+
+    private static Result RunOnce(ProcessStartInfo psi, TimeSpan? limit, string what)
     {
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
 
