@@ -27,8 +27,8 @@ public static class Program
                 Console.Out.WriteLine(CommandLine.Usage);
                 return ExitOk;
             }
-            StartJitProfile(options.Headless);
             titleDir = TitleLocator.Find(options.Title, AppContext.BaseDirectory, Environment.CurrentDirectory);
+            StartJitProfile(DataFolderOf(options, titleDir), options.Headless);
             scriptPath = options.ScriptPath;
             if (scriptPath is not null) script = ReadScript(scriptPath);
         }
@@ -49,14 +49,23 @@ public static class Program
 
     /// <summary>
     /// Lets the .NET runtime compile ahead, on other processors, the methods the last start of this kind compiled, from
-    /// a profile it keeps next to the program (one for windowed runs, one for headless ones): most of start-up is
-    /// compiling. A folder that cannot be written only leaves the profile out.
+    /// a profile it keeps in the title's data folder (one for windowed runs, one for headless ones): most of start-up
+    /// is compiling. The runtime writes the file in place as the process ends, so a profile shared by programs running
+    /// at once (next to the program, as it once was) could be read half written, which can bring the runtime down; a
+    /// data folder is one player's, and each test run has its own. A folder that cannot be made or written only
+    /// leaves the profile out.
     /// </summary>
-    private static void StartJitProfile(bool headless)
+    private static void StartJitProfile(string dataFolder, bool headless)
     {
-        ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        try { Directory.CreateDirectory(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(headless ? "puzzle-headless.jitprofile" : "puzzle-windowed.jitprofile");
     }
+
+    private static string DataFolderOf(AppOptions options, string titleDir) =>
+        DataFolder.Resolve(options.DataDir, titleDir, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     private static Script ReadScript(string path)
     {
@@ -82,8 +91,7 @@ public static class Program
         if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(FontDiscovery.EnvironmentVariable)))
         {
             // The list fontconfig gives is kept in the data folder, so that later starts start no look-ups at all.
-            var data = DataFolder.Resolve(options.DataDir, titleDir, Environment.GetEnvironmentVariable,
-                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            var data = DataFolderOf(options, titleDir);
             FontDiscovery.UseCache(Path.Combine(data, FontDiscovery.CacheFileName));
             _ = Task.Run(TextEngine.PrepareSystemFonts);
         }
