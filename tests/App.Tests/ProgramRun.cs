@@ -60,7 +60,14 @@ internal static class ProgramRun
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (underXvfb && !psi.ArgumentList.Contains("--headless")) psi.ArgumentList.Add("--uncapped");
-        return InSlot(xvfb is null ? HeadlessSlots : WindowSlots, () => Run(psi, limit, string.Join(' ', args)));
+        var dataDir = ValueOf(psi.ArgumentList, "--data-dir");
+        return InSlot(xvfb is null ? HeadlessSlots : WindowSlots, () =>
+        {
+            WarmProfiles.Seed(dataDir);
+            var result = Run(psi, limit, string.Join(' ', args));
+            if (result.ExitCode == 0) WarmProfiles.Keep(dataDir);
+            return result;
+        });
     }
 
     private static Result InSlot(SemaphoreSlim slots, Func<Result> run)
@@ -132,6 +139,60 @@ internal static class ProgramRun
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    private static string? ValueOf(IList<string> args, string option)
+    {
+        var i = args.IndexOf(option);
+        return i >= 0 && i + 1 < args.Count ? args[i + 1] : null;
+    }
+
+    /// <summary>
+    /// The program keeps its compile-ahead profiles in the data folder, and each test run has a new one: a data folder
+    /// that does not exist yet is given the profiles an earlier run of this test process left, so that a test's program
+    /// starts as warm as a player's second start. Only the folder's absence is checked, so a test that prepares its
+    /// data folder gets nothing added.
+    /// </summary>
+    private static class WarmProfiles
+    {
+        private static readonly string Store = MakeStore();
+
+        private static string MakeStore()
+        {
+            var dir = Directory.CreateTempSubdirectory("puzzle-profiles-").FullName;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            };
+            return dir;
+        }
+
+        public static void Seed(string? dataDir)
+        {
+            if (dataDir is null || Directory.Exists(dataDir)) return;
+            var kept = Directory.GetFiles(Store, "*.jitprofile");
+            if (kept.Length == 0) return;
+            Directory.CreateDirectory(dataDir);
+            foreach (var file in kept) File.Copy(file, Path.Combine(dataDir, Path.GetFileName(file)));
+        }
+
+        /// <summary>Keeps the profiles of a run that ended well that the store lacks (copied, then moved in whole).</summary>
+        public static void Keep(string? dataDir)
+        {
+            if (dataDir is null || !Directory.Exists(dataDir)) return;
+            foreach (var file in Directory.GetFiles(dataDir, "*.jitprofile"))
+            {
+                var kept = Path.Combine(Store, Path.GetFileName(file));
+                if (File.Exists(kept)) continue;
+                var temp = kept + "." + Guid.NewGuid().ToString("N");
+                try
+                {
+                    File.Copy(file, temp);
+                    File.Move(temp, kept, overwrite: false);
+                }
+                catch (IOException) { File.Delete(temp); }
+            }
+        }
     }
 
     private static string? FindOnPath(string name)
