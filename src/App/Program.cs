@@ -16,7 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         AppOptions options;
-        string titleDir;
+        string titleDir, dataFolder;
         Script? script = null;
         string? scriptPath = null;
         try
@@ -28,7 +28,9 @@ public static class Program
                 return ExitOk;
             }
             titleDir = TitleLocator.Find(options.Title, AppContext.BaseDirectory, Environment.CurrentDirectory);
-            StartJitProfile(DataFolderOf(options, titleDir), options.Headless);
+            dataFolder = DataFolder.Resolve(options.DataDir, titleDir, Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            StartJitProfile(dataFolder, options.Headless);
             scriptPath = options.ScriptPath;
             if (scriptPath is not null) script = ReadScript(scriptPath);
         }
@@ -44,7 +46,7 @@ public static class Program
             foreach (var error in e.Errors) Console.Error.WriteLine($"  {error}");
             return ExitUsage;
         }
-        return Run(options, titleDir, script);
+        return Run(options, titleDir, dataFolder, script);
     }
 
     /// <summary>
@@ -63,9 +65,6 @@ public static class Program
         ProfileOptimization.StartProfile(headless ? "puzzle-headless.jitprofile" : "puzzle-windowed.jitprofile");
     }
 
-    private static string DataFolderOf(AppOptions options, string titleDir) =>
-        DataFolder.Resolve(options.DataDir, titleDir, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     private static Script ReadScript(string path)
     {
@@ -81,7 +80,7 @@ public static class Program
     /// <summary>A runtime with its title loaded, or the exit code of what stopped that.</summary>
     private sealed record Made(Runtime Runtime, App.Servers.TitleServer? Server, ScriptDriver? Driver, int? Exit);
 
-    private static int Run(AppOptions options, string titleDir, Script? script)
+    private static int Run(AppOptions options, string titleDir, string dataFolder, Script? script)
     {
         // The title's local server needs no runtime: it starts on the side while the runtime is made.
         var serving = Task.Run(() => App.Servers.RemoteDocument.Serve(titleDir, options.RemoteUrl));
@@ -91,8 +90,7 @@ public static class Program
         if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(FontDiscovery.EnvironmentVariable)))
         {
             // The list fontconfig gives is kept in the data folder, so that later starts start no look-ups at all.
-            var data = DataFolderOf(options, titleDir);
-            FontDiscovery.UseCache(Path.Combine(data, FontDiscovery.CacheFileName));
+            FontDiscovery.UseCache(Path.Combine(dataFolder, FontDiscovery.CacheFileName));
             _ = Task.Run(TextEngine.PrepareSystemFonts);
         }
         using var window = options.Headless ? null : new DesktopHost { Width = options.WindowWidth, Height = options.WindowHeight };

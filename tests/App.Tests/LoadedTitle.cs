@@ -38,7 +38,7 @@ internal abstract class LoadedTitle : IDisposable
     /// </summary>
     public void StepOrAwaitDownload()
     {
-        if (!Game.RemoteDataManager.done && Rt.Http.InFlight > 0 && Rt.Queue.Pending == 0)
+        if (!Game.RemoteDataManager.done && Rt.AwaitingReply)
         {
             Thread.Sleep(1);
             return;

@@ -27,7 +27,7 @@ while (!gm.LoadDone)
         return 1;
     }
     // The clock stands still while the download is out, so that a slow reply cannot run start-up onto its offline road.
-    if (rt.Http.InFlight > 0 && rt.Queue.Pending == 0)
+    if (rt.AwaitingReply)
     {
         Thread.Sleep(1);
         continue;

@@ -77,7 +77,7 @@ public sealed class DesktopHost : IHost, IDisposable
                 renderer.Present(shown);
                 frames++;
                 // Uncapped, a reply from a local server is given time to arrive, as in the fast headless loop.
-                if (options.Fast && runtime.Http.InFlight > 0 && runtime.Queue.Pending == 0) Thread.Sleep(1);
+                if (options.Fast && runtime.AwaitingReply) Thread.Sleep(1);
             }
             if (options.ScreenshotPath is { } path && !runtime.Capture.WriteScreenshot(path))
                 screenshotError = $"the screenshot '{path}' could not be written";

@@ -33,7 +33,7 @@ public sealed class HeadlessHost : IHost
                 runtime.Frame();
                 FramesRun++;
                 if (!options.Fast) deadline = WaitForNextFrame(watch, deadline);
-                else if (runtime.Http.InFlight > 0 && runtime.Queue.Pending == 0) Thread.Sleep(1);
+                else if (runtime.AwaitingReply) Thread.Sleep(1);
             }
             if (options.ScreenshotPath is { } path) WriteScreenshot(runtime, path);
         }

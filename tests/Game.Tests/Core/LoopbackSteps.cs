@@ -16,7 +16,7 @@ public static class LoopbackSteps
         while (!done())
         {
             if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
-            if (t.Rt.Http.InFlight > 0 && t.Rt.Queue.Pending == 0)
+            if (t.Rt.AwaitingReply)
             {
                 Thread.Sleep(1);
                 continue;
